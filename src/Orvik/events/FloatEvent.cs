@@ -1,0 +1,8 @@
+using Orvik.Engine;
+
+namespace Orvik;
+
+/// <summary>A bindable event with one float.</summary>
+public class FloatEvent : BindableEvent<float>
+{
+}
