@@ -59,6 +59,8 @@ public abstract partial class Component
         }
     }
 
+    internal void CallOnJointBreak(float breakForce) { try { OnJointBreak(breakForce); } catch (Exception ex) { LogException(ex, nameof(OnJointBreak)); } }
+
     internal void LogException(Exception ex, string callback)
     {
         var owner = sceneObject;

@@ -120,6 +120,9 @@ public abstract partial class Component : EngineObject
     /// <summary>A collision ended. Called whether or not the component is enabled.</summary>
     protected virtual void OnCollisionExit(Collision collision) { }
 
+    /// <summary>A joint on this object broke because the force or torque on it passed its break limit.</summary>
+    protected virtual void OnJointBreak(float breakForce) { }
+
     /// <summary>Another collider began overlapping a trigger. Called whether or not the component is enabled.</summary>
     protected virtual void OnTriggerEnter(Collider other) { }
 
