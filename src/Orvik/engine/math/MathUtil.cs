@@ -61,8 +61,10 @@ public static class MathUtil
     /// <summary>Angle in degrees between two rotations (0 to 180).</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(NormalizeSafe(a), NormalizeSafe(b))), 1f);
-        return dot > 1f - 1e-7f ? 0f : 2f * MathF.Acos(dot) * Rad2Deg;
+        // The relative rotation's half angle, via atan2 so small angles stay precise in float.
+        var d = Quaternion.Conjugate(NormalizeSafe(a)) * NormalizeSafe(b);
+        float s = MathF.Sqrt((d.X * d.X) + (d.Y * d.Y) + (d.Z * d.Z));
+        return 2f * MathF.Atan2(s, MathF.Abs(d.W)) * Rad2Deg;
     }
 
     /// <summary>Angle in degrees between two directions (0 to 180); 0 when either is zero.</summary>
@@ -114,18 +116,19 @@ public static class MathUtil
         // Rotation matrix R = Ry * Rx * Rz acting on column vectors; read the angles off its entries.
         float x = q.X, y = q.Y, z = q.Z, w = q.W;
         float m12 = 2f * ((y * z) - (w * x)); // -sin(ax)
-        float sinX = Math.Clamp(-m12, -1f, 1f);
-        float ax, ay, az;
-        if (MathF.Abs(sinX) < 0.99999f)
+        float m10 = 2f * ((x * y) + (w * z)); // cos(ax) sin(az)
+        float m11 = 1f - (2f * ((x * x) + (z * z))); // cos(ax) cos(az)
+        float cosX = MathF.Sqrt((m10 * m10) + (m11 * m11));
+        float ax = MathF.Atan2(-m12, cosX);
+        float ay, az;
+        if (cosX > 1e-4f)
         {
-            ax = MathF.Asin(sinX);
             ay = MathF.Atan2(2f * ((x * z) + (w * y)), 1f - (2f * ((x * x) + (y * y))));
-            az = MathF.Atan2(2f * ((x * y) + (w * z)), 1f - (2f * ((x * x) + (z * z))));
+            az = MathF.Atan2(m10, m11);
         }
         else
         {
             // Gimbal lock: put everything into Y.
-            ax = MathF.PI / 2f * MathF.Sign(sinX);
             ay = MathF.Atan2(-2f * ((x * z) - (w * y)), 1f - (2f * ((y * y) + (z * z))));
             az = 0f;
         }
@@ -230,6 +233,10 @@ public static class MathUtil
     /// <summary>Component-wise product.</summary>
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
 
-    /// <summary>Rounds half to even at the given step (e.g. 0.001).</summary>
-    public static float RoundToStep(float value, float step) => (float)(Math.Round(value / (double)step, MidpointRounding.ToEven) * step);
+    /// <summary>Rounds to a step such as 0.001: multiplies by 1/step, rounds halves to the even neighbour, divides back.</summary>
+    public static float RoundToStep(float value, float step)
+    {
+        float factor = MathF.Round(1f / step);
+        return MathF.Round(value * factor, MidpointRounding.ToEven) / factor;
+    }
 }
