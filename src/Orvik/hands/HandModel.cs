@@ -43,6 +43,9 @@ public static class HandModel
     /// <summary>Palm size in metres (thickness, height, length).</summary>
     public static readonly Vector3 PalmSize = new(0.026f, 0.085f, 0.095f);
 
+    /// <summary>The colour of the hand models.</summary>
+    public static readonly Color SkinColor = new(0.93f, 0.74f, 0.62f);
+
     /// <summary>The bone name of one segment: finger 0..4, segment 1..3.</summary>
     public static string BoneName(int finger, int segment) => Fingers[finger] + segment.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -54,19 +57,28 @@ public static class HandModel
     public static Animator Build(SceneObject holder, ControllerHand hand)
     {
         bool left = hand == ControllerHand.Left;
+        var skin = new Material(SkinColor, "Hand Skin");
         var palm = CreateChild(holder.Transform, "Palm");
         palm.Transform.LocalPosition = Mirror(RightPalmPosition, left);
+        AddVisual(palm.Transform, "Palm Mesh", Mesh.Box(PalmSize), skin, Vector3.Zero, Quaternion.Identity);
         for (int f = 0; f < Fingers.Length; f++)
         {
             var parent = palm.Transform;
             var position = Mirror(KnucklePositions[f], left);
             var lengths = SegmentLengths[f];
+            float thickness = Thickness[f];
             for (int s = 1; s <= 3; s++)
             {
-                var segment = CreateChild(parent, BoneName(f, s));
+                string bone = BoneName(f, s);
+                var segment = CreateChild(parent, bone);
                 segment.Transform.LocalPosition = position;
+                float length = s == 1 ? lengths.X : s == 2 ? lengths.Y : lengths.Z;
+
+                // A capsule along the segment (+Z), from the joint to the next one, its caps overlapping the neighbours'.
+                var capsule = Mesh.Capsule(thickness * 0.5f, length + (thickness * 0.5f), 12, 6);
+                AddVisual(segment.Transform, bone + " Mesh", capsule, skin, new Vector3(0f, 0f, length * 0.5f), MathUtil.Euler(90f, 0f, 0f));
                 parent = segment.Transform;
-                position = new Vector3(0f, 0f, s == 1 ? lengths.X : lengths.Y);
+                position = new Vector3(0f, 0f, length);
             }
         }
         var animator = holder.GetComponent<Animator>() ?? holder.AddComponent<Animator>();
@@ -140,6 +152,15 @@ public static class HandModel
         MathUtil.Euler(left ? new Vector3(rightEuler.X, -rightEuler.Y, -rightEuler.Z) : rightEuler);
 
     private static Vector3 Mirror(Vector3 right, bool left) => left ? new Vector3(-right.X, right.Y, right.Z) : right;
+
+    private static void AddVisual(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
+    {
+        var visual = CreateChild(parent, name);
+        visual.Transform.SetLocalPositionAndRotation(position, rotation);
+        var renderer = visual.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
 
     private static SceneObject CreateChild(Transform parent, string name)
     {
