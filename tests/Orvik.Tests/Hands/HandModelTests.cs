@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvik.Engine;
+using Orvik.Tests.Input;
 
 namespace Orvik.Tests.Hands;
 
@@ -69,6 +70,38 @@ public class HandModelTests
         controller.ThumbUp.TryGetRotation("Thumb1", out var lifted);
         Assert.True(MathUtil.Angle(lifted, thumb1.LocalRotation) < 0.1f);
         Assert.True(MathUtil.Angle(restingThumb, thumb1.LocalRotation) > 30f);
+    }
+
+    [Fact]
+    public void AttachedRigHandClosesOnTheControllersGrip()
+    {
+        using var rig = new XRRig();
+        var scene = rig.Scene;
+        var template = scene.CreateTemplate("Rig");
+        var anchor = scene.CreateTemplatePart("RightControllerAnchor", template.Transform);
+        var handObject = scene.CreateTemplatePart("RightController", anchor.Transform);
+        handObject.AddComponent<Grabber>().HandSide = ControllerHand.Right;
+        var holder = scene.CreateTemplatePart("RightHandModel", handObject.Transform);
+        HandModel.AttachHand(holder, ControllerHand.Right);
+
+        var player = scene.Instantiate(template);
+        var hand = player.GetComponentInChildren<HandController>()!;
+        Assert.Equal("RightController", hand.Name);
+        Assert.Equal("RightControllerAnchor", hand.HandAnchor!.SceneObject.Name);
+        Assert.True(hand.HandAnchor.IsChildOf(player.Transform));
+        Assert.Equal(ControllerHand.Right, hand.GetComponent<ControllerOffsetHelper>()!.ControllerHand);
+        Assert.Equal("RightHandModel", hand.GetComponentInChildren<Grabber>()!.HandsGraphics!.SceneObject.Name);
+
+        var index1 = player.Transform.FindDeep("Index1")!;
+        rig.RightHand.Set(XRFeature.Grip, 1f).Set(XRFeature.IndexTouch, 1f);
+        rig.Step(30);
+        Assert.True(MathUtil.Angle(Quaternion.Identity, player.Transform.FindDeep("Middle1")!.LocalRotation) > 80f);
+
+        // The finger rests on the trigger: the index curls with the others.
+        Assert.True(MathUtil.Angle(Quaternion.Identity, index1.LocalRotation) > 40f);
+        rig.RightHand.Set(XRFeature.IndexTouch, 0f);
+        rig.Step(30);
+        Assert.True(MathUtil.Angle(Quaternion.Identity, index1.LocalRotation) < 5f);
     }
 
     private static Vector3[] Tips(SceneObject holder, Transform palm)
