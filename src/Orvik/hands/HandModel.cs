@@ -90,17 +90,20 @@ public static class HandModel
     /// Wires one hand of a player rig (live or template): builds the hand model into the empty
     /// <paramref name="modelHolder"/>, and gives the hand object above it (its parent, or the holder itself at the
     /// root) a <see cref="ControllerOffsetHelper"/> for <paramref name="hand"/> and a <see cref="HandController"/>
-    /// whose anchor is the hand object's parent (the controller anchor). A Grabber on or below the hand object
+    /// whose anchor is the hand object's parent (the controller anchor) and whose animator is the model's. A Grabber on or below the hand object
     /// that has no hand graphics yet gets the holder as its hand graphics.
     /// </summary>
     public static HandController AttachHand(SceneObject modelHolder, ControllerHand hand)
     {
-        Build(modelHolder, hand);
+        var animator = Build(modelHolder, hand);
         var handObject = modelHolder.Transform.Parent?.SceneObject ?? modelHolder;
         var offsets = handObject.GetComponent<ControllerOffsetHelper>() ?? handObject.AddComponent<ControllerOffsetHelper>();
         offsets.ControllerHand = hand;
         var controller = handObject.GetComponent<HandController>() ?? handObject.AddComponent<HandController>();
         controller.HandAnchor = handObject.Transform.Parent;
+
+        // Set, not looked up: while a held object carries the model, it is no longer below the hand object.
+        controller.HandAnimator = animator;
         var grabber = handObject.GetComponentInChildren<Grabber>(includeInactive: true);
         if (grabber is not null && grabber.HandsGraphics is null) grabber.HandsGraphics = modelHolder.Transform;
         return controller;
