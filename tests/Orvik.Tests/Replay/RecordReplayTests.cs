@@ -37,6 +37,12 @@ public class RecordReplayTests : IDisposable
         Assert.Equal(7, replay.Scene.Random.Seed);
         Assert.Equal(liveWorld, WorldSnapshot.Capture(replay.Scene));
         Assert.Equal(liveLog, Messages(replay));
+
+        // The box fell, was knocked off its line by the paddle in the controller's hand, and lies on the floor.
+        var box = replay.Scene.Find("Box")!.Transform.Position;
+        Assert.InRange(box.Y, 0.1f, 0.3f);
+        Assert.True(MathF.Abs(box.X - 0.1f) > 0.05f);
+        Assert.Contains("\"kinematic\":false", liveWorld.Split('\n').Single(l => l.StartsWith("{\"path\":\"/Box\"")));
     }
 
     [Fact]

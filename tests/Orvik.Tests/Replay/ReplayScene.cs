@@ -5,8 +5,9 @@ namespace Orvik.Tests.Replay;
 
 /// <summary>
 /// A short scene whose end state depends on every recorded input: a rig that follows the tracked devices, a box
-/// that falls and bounces (a scripted stand-in for a rigid body) and is pushed by the trigger, and a wanderer
-/// driven by the seeded random source, the keyboard, the mouse and the grip.
+/// that falls onto a floor (real physics) and that the trigger pushes, a kinematic paddle carried by the right
+/// controller that the box may hit, and wanderers driven by the seeded random source, the keyboard, the mouse and
+/// the grip.
 /// </summary>
 internal static class ReplayScene
 {
@@ -20,9 +21,19 @@ internal static class ReplayScene
         scene.CreateObject("CameraRig", space.Transform).AddComponent<FollowDevice>().Hand = ControllerHand.None;
         scene.CreateObject("LeftControllerAnchor", space.Transform).AddComponent<FollowDevice>().Hand = ControllerHand.Left;
         scene.CreateObject("RightControllerAnchor", space.Transform).AddComponent<FollowDevice>().Hand = ControllerHand.Right;
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
         var box = scene.CreateObject("Box");
-        box.Transform.Position = new Vector3(0, 3, 1);
-        box.AddComponent<ScriptedFall>();
+        box.Transform.Position = new Vector3(0.1f, 3, 0.5f);
+        box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        box.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        box.AddComponent<Rigidbody>().Mass = 2f;
+        box.AddComponent<TriggerPush>();
+        var paddle = scene.CreateObject("Paddle");
+        paddle.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.05f, 0.4f);
+        paddle.AddComponent<Rigidbody>().IsKinematic = true;
+        paddle.AddComponent<CarriedByHand>();
         scene.CreateObject("Wanderer").AddComponent<Wanderer>();
         scene.CreateObject("Wanderer").AddComponent<Wanderer>();
         scene.CreateObject("InputBridge").AddComponent<InputBridge>();
@@ -80,24 +91,23 @@ internal static class ReplayScene
         }
     }
 
-    private sealed class ScriptedFall : Behaviour
+    private sealed class TriggerPush : Behaviour
     {
-        public Vector3 Velocity;
-
         protected override void FixedUpdate()
         {
             var bridge = InputBridge.Instance;
-            float dt = Time.DeltaTime;
-            Velocity += new Vector3(0, -9.81f, 0) * dt;
-            if (bridge.RightTrigger > bridge.DownThreshold) Velocity += bridge.GetControllerVelocity(ControllerHand.Right) * 10f;
-            var p = Transform.Position + (Velocity * dt);
-            if (p.Y < 0.5f)
-            {
-                p.Y = 0.5f;
-                Velocity = new Vector3(Velocity.X * 0.9f, -Velocity.Y * 0.6f, Velocity.Z * 0.9f);
-            }
-            Transform.Position = p;
-            Transform.Rotation = Quaternion.Normalize(Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Velocity.Z * dt));
+            if (bridge.RightTrigger > bridge.DownThreshold) GetComponent<Rigidbody>()!.AddForce(bridge.GetControllerVelocity(ControllerHand.Right) * 400f);
+        }
+    }
+
+    private sealed class CarriedByHand : Behaviour
+    {
+        protected override void FixedUpdate()
+        {
+            var bridge = InputBridge.Instance;
+            var body = GetComponent<Rigidbody>()!;
+            body.MovePosition(bridge.GetControllerLocalPosition(ControllerHand.Right) + new Vector3(0, -0.4f, 0.1f));
+            body.MoveRotation(bridge.GetControllerLocalRotation(ControllerHand.Right));
         }
     }
 

@@ -56,15 +56,12 @@ public static class WorldSnapshot
         return lines;
     }
 
-    /// <summary>
-    /// The rigid-body fields of an object. The physics facade is not part of the engine yet, so no object has a
-    /// rigid body; this is the one place to read <c>Rigidbody.Velocity</c> and <c>IsKinematic</c> once it is.
-    /// </summary>
     private static bool TryGetRigidBody(SceneObject o, out Vector3 velocity, out bool kinematic)
     {
-        velocity = Vector3.Zero;
-        kinematic = false;
-        return false;
+        var body = o.GetComponent<Rigidbody>();
+        velocity = body?.Velocity ?? Vector3.Zero;
+        kinematic = body is not null && body.IsKinematic;
+        return body is not null;
     }
 
     private static void Collect(IReadOnlyList<SceneObject> siblings, string parentPath, List<(string, SceneObject)> entries)
