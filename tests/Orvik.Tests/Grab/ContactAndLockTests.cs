@@ -16,15 +16,8 @@ public class ContactAndLockTests
         return box;
     }
 
-    private static Collider Thing(GrabRig rig, string name)
-    {
-        var o = rig.Scene.CreateObject(name);
-        o.Transform.Position = new Vector3(5f, 0f, 5f);
-        return o.AddComponent<BoxCollider>();
-    }
-
     [Theory]
-    [InlineData("Table", true)]
+    [InlineData("Shelf", true)]
     [InlineData("Bullet", false)]
     [InlineData("9mm Bullet(Clone)", false)]
     [InlineData("MagazineClip", false)]
@@ -36,43 +29,47 @@ public class ContactAndLockTests
     {
         using var rig = new GrabRig();
         var box = HeldBox(rig);
-        var other = Thing(rig, name);
-        Assert.Equal(counts, box.IsValidCollision(other));
-        box.CallCollision(ContactPhase.Enter, new Collision { Collider = other, SceneObject = other.SceneObject });
-        Assert.Equal(counts, box.collisions.Contains(other));
-        Assert.Equal(counts, box.RecentlyCollided);
+        var other = rig.Scene.CreateObject(name);
+        other.Transform.Position = BoxAt + new Vector3(0f, 0f, 0.07f);
+        var collider = other.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(0.1f);
+        rig.Step(3);
+        Assert.Equal(counts, box.IsValidCollision(collider));
+        Assert.Equal(counts, box.collisions.Contains(collider));
     }
 
     [Fact]
-    public void CharacterBodyNeverCountsAsAContact()
+    public void CharacterBodyNeverCountsAndStopsCollidingWithTheHeldObject()
     {
         using var rig = new GrabRig();
         var box = HeldBox(rig);
         var player = rig.Scene.CreateObject("PlayerBody").AddComponent<CharacterController>();
         Assert.False(box.IsValidCollision(player));
+        Assert.True(rig.Scene.Physics.GetIgnoreCollision(box.SceneObject.GetComponent<Collider>()!, player));
     }
 
     [Fact]
-    public void ContactsAreKeptOnlyWhileHeldAndEmptiedEachPhysicsStep()
+    public void ContactsAreKeptOnlyWhileHeldAndOnlyWhileTheyLast()
     {
         using var rig = new GrabRig();
+        var table = rig.Table.GetComponent<Collider>()!;
         var box = rig.Box("Box", BoxAt);
-        var table = Thing(rig, "Table");
-        var hit = new Collision { Collider = table, SceneObject = table.SceneObject };
-        box.CallCollision(ContactPhase.Enter, hit);
+        rig.Step(5);
         Assert.Empty(box.collisions);
 
         rig.Right.Touch(box).Grip(1f);
-        rig.Step();
-        box.CallCollision(ContactPhase.Enter, hit);
-        box.CallCollision(ContactPhase.Stay, hit);
-        Assert.Single(box.collisions);
-        box.CallCollision(ContactPhase.Exit, hit);
-        Assert.Empty(box.collisions);
+        rig.Step(3);
+        Assert.Contains(table, box.collisions);
+        Assert.True(box.RecentlyCollided);
 
-        box.CallCollision(ContactPhase.Stay, hit);
-        rig.Step();
+        rig.Right.MoveTo(BoxAt + new Vector3(0f, 0.3f, 0f));
+        int frames = 0;
+        while (box.collisions.Contains(table) && frames++ < 60) rig.Step();
+        Assert.True(frames < 60);
+        Assert.True(box.RecentlyCollided);
+        rig.StepSeconds(0.15f);
         Assert.Empty(box.collisions);
+        Assert.False(box.RecentlyCollided);
     }
 
     [Theory]

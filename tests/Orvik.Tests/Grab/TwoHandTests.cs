@@ -18,7 +18,7 @@ public class TwoHandTests
     {
         using var rig = new GrabRig();
         var shelf = rig.Scene.CreateObject("Shelf").Transform;
-        var box = rig.Box("Box", BoxAt, g =>
+        var box = rig.Box("Box", BoxAt + new Vector3(0f, 0.2f, 0f), g =>
         {
             g.SecondaryGrabBehavior = OtherGrabBehavior.SwapHands;
             g.GrabPhysics = GrabPhysics.Kinematic;
@@ -37,14 +37,18 @@ public class TwoHandTests
         }
         Transform? parentAtHandOver = null;
         rig.Left.Grabber.onReleaseEvent.AddListener(g => parentAtHandOver = g.Transform.Parent);
+        Assert.Same(rig.Left.Grabber.Transform, box.Transform.Parent);
+        Assert.InRange(rig.Left.Grabber.GetGrabberAveragedVelocity().Z, 1.7f, 1.9f);
         rig.Right.Touch(box).Grip(1f);
         rig.Step();
 
         Assert.Same(shelf, parentAtHandOver);
+        Assert.Same(rig.Right.Grabber.Transform, box.Transform.Parent);
         Assert.Same(rig.Right.Grabber, box.GetPrimaryGrabber());
         Assert.Null(rig.Left.Grabber.HeldGrabbable);
         Assert.Equal(new[] { "Box OnGrab Left", "Box OnRelease", "Box OnGrab Right" }, rig.Heard.Where(h => !h.Contains("Closest") && !h.Contains("Becomes") && !h.Contains("NoLonger")));
-        Assert.Equal(Vector3.Zero, body.Velocity);
+        // a throw would have set 2 x 1.8 m/s
+        Assert.True(body.Velocity.Length() < 1f, body.Velocity.ToString());
         Assert.Single(box.HeldByGrabbers!);
     }
 
