@@ -164,7 +164,7 @@ public partial class Grabbable
             if (droppedBy != null) droppedBy.DidDrop();
             UnsubscribeFromMoveEvents();
             primaryGrabOffset = null;
-            clearLookAtTransform();
+            clearTemporaryLookAt();
             removeGrabber(droppedBy);
             didParentHands = false;
 

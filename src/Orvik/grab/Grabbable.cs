@@ -245,6 +245,6 @@ public partial class Grabbable : Behaviour
         // The helpers may sit under a hand by now; they belong to this object.
         if (_grabTransform != null) Scene.Destroy(_grabTransform!.SceneObject);
         if (_grabTransformSecondary != null) Scene.Destroy(_grabTransformSecondary!.SceneObject);
-        clearLookAtTransform();
+        clearTemporaryLookAt();
     }
 }

@@ -4,10 +4,10 @@ using Orvik.Engine;
 namespace Orvik.Tests.Grab;
 
 /// <summary>
-/// A headless grabbing scene: a floor, two hands whose grip, trigger and buttons come from a simulated XR runtime
-/// through the input bridge, and grabbables built on demand. Each hand is an anchor (moved by the test) with a
-/// Grabber child carrying a trigger collider, the candidate tracker, a kinematic rigid body and a velocity tracker,
-/// and a hand model beside the Grabber.
+/// A headless grabbing scene with real physics: a floor, a table whose top is at <see cref="TableTop"/>, two hands
+/// whose grip, trigger and buttons come from a simulated XR runtime through the input bridge, and grabbables built on
+/// demand. Each hand is an anchor (moved by the test) with a Grabber child carrying a trigger collider, the candidate
+/// tracker, a kinematic rigid body and a velocity tracker, and a hand model beside the Grabber.
 /// </summary>
 public sealed class GrabRig : IDisposable
 {
@@ -25,8 +25,11 @@ public sealed class GrabRig : IDisposable
         Bridge = InputBridge.Instance;
 
         Floor = Scene.CreateObject("Floor");
-        Floor.Transform.Position = new Vector3(0f, -0.05f, 0f);
-        Floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.1f, 20f);
+        Floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        Floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        Table = Scene.CreateObject("Table");
+        Table.Transform.Position = new Vector3(0f, TableTop - 0.05f, 0.5f);
+        Table.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.1f, 1f);
 
         Left = new Hand(this, ControllerHand.Left, new Vector3(-0.3f, 1f, 0f));
         Right = new Hand(this, ControllerHand.Right, new Vector3(0.3f, 1f, 0f));
@@ -45,7 +48,13 @@ public sealed class GrabRig : IDisposable
 
     public InputBridge Bridge { get; }
 
+    /// <summary>Height of the table top; a 0.1 m box at y = 1 rests on it.</summary>
+    public const float TableTop = 0.95f;
+
     public SceneObject Floor { get; }
+
+    /// <summary>A static slab 2 m wide and 1 m deep, from z = 0 to z = 1.</summary>
+    public SceneObject Table { get; }
 
     public Hand Left { get; }
 
@@ -137,23 +146,17 @@ public sealed class GrabRig : IDisposable
             return this;
         }
 
-        /// <summary>Puts the hand on <paramref name="target"/>'s origin; the hand's trigger then overlaps its collider.</summary>
+        /// <summary>Puts the hand on <paramref name="target"/>'s origin; its trigger overlaps the target from the next physics step.</summary>
         public Hand Touch(Grabbable target)
         {
             Anchor.Position = target.Transform.Position;
-            Overlap(target.SceneObject.GetComponent<Collider>()!, true);
             return this;
         }
 
-        /// <summary>Takes the hand away from <paramref name="target"/>.</summary>
-        public Hand Leave(Grabbable target, Vector3 to)
+        public Hand MoveTo(Vector3 position)
         {
-            Anchor.Position = to;
-            Overlap(target.SceneObject.GetComponent<Collider>()!, false);
+            Anchor.Position = position;
             return this;
         }
-
-        /// <summary>Reports the begin or end of an overlap of the hand's trigger with <paramref name="other"/>.</summary>
-        public void Overlap(Collider other, bool begins) => Tracker.CallTrigger(begins ? ContactPhase.Enter : ContactPhase.Exit, other);
     }
 }
