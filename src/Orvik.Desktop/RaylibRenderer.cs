@@ -22,6 +22,8 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     private readonly Material defaultMaterial = new("Default");
     private readonly Utf8Text text = new();
     private Raylib_cs.Material material;
+    private readonly Dictionary<(Engine.Mesh, Material), Batch> batches = new();
+    private readonly List<Batch> activeBatches = new();
     private Transparent[] transparent = new Transparent[64];
     private int transparentCount;
     private Vector3 eye;
@@ -175,19 +177,51 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
                 transparent[transparentCount++] = new Transparent { Mesh = mesh, Material = mat, Matrix = m, Depth = depth };
                 continue;
             }
-            DrawOne(mesh, mat, m);
+            AddToBatch(mesh, mat, m);
         }
+        DrawBatches();
+    }
+
+    // Opaque renderers that share a mesh and a material are drawn with one instanced call.
+    private void AddToBatch(Engine.Mesh mesh, Material mat, in Matrix4x4 m)
+    {
+        if (!batches.TryGetValue((mesh, mat), out var batch))
+        {
+            if (batches.Count >= 4096) batches.Clear();
+            batch = new Batch(mesh, mat);
+            batches.Add((mesh, mat), batch);
+        }
+        if (batch.Count == 0) activeBatches.Add(batch);
+        if (batch.Count == batch.Models.Length) Array.Resize(ref batch.Models, batch.Models.Length * 2);
+        batch.Models[batch.Count++] = RenderSpace.Model(m);
+    }
+
+    private void DrawBatches()
+    {
+        for (int i = 0; i < activeBatches.Count; i++)
+        {
+            var b = activeBatches[i];
+            fixed (Matrix4x4* models = b.Models) Draw(b.Mesh, b.Material, models, b.Count);
+            b.Count = 0;
+        }
+        activeBatches.Clear();
     }
 
     private void DrawOne(Engine.Mesh mesh, Material mat, in Matrix4x4 m)
+    {
+        var model = RenderSpace.Model(m);
+        Draw(mesh, mat, &model, 1);
+    }
+
+    private void Draw(Engine.Mesh mesh, Material mat, Matrix4x4* models, int count)
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(mat.Color);
         var e = mat.EmissionColor;
         shader.ApplySurface(new Vector4(e.R, e.G, e.B, 1f), MathUtil.Clamp01(mat.Smoothness));
-        Raylib.DrawMesh(gpu, material, RenderSpace.Model(m));
+        Raylib.DrawMeshInstanced(gpu, material, models, count);
         stats.DrawCalls++;
-        stats.MeshesDrawn++;
+        stats.MeshesDrawn += count;
     }
 
     // Sphere around the mesh bounds against the view frustum, in the camera's own axes.
@@ -363,6 +397,20 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         meshes.Dispose();
         material.Shader = default;
         Raylib.UnloadShader(shader.Shader);
+    }
+
+    private sealed class Batch
+    {
+        public readonly Engine.Mesh Mesh;
+        public readonly Material Material;
+        public Matrix4x4[] Models = new Matrix4x4[8];
+        public int Count;
+
+        public Batch(Engine.Mesh mesh, Material material)
+        {
+            Mesh = mesh;
+            Material = material;
+        }
     }
 
     private struct Transparent
