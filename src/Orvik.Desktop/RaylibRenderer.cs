@@ -85,7 +85,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             DrawParticles(world);
             DrawMeshes(world, transparentPass: true);
             Raylib.EndMode3D();
-            DrawTextLabels(world, camera);
+            DrawTextLabels(world, width, height);
         }
         DrawScreenTexts(world, width, height);
         DrawOverlay?.Invoke(width, height);
@@ -95,13 +95,13 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
 
     private void BeginView(RenderWorld world, Camera camera, int width, int height)
     {
-        var t = camera.Transform;
-        eye = world.GetRenderMatrix(t).Translation;
-        var rotation = t.Rotation;
-        camRight = Vector3.Transform(Vector3.UnitX, rotation);
-        camUp = Vector3.Transform(Vector3.UnitY, rotation);
-        camForward = Vector3.Transform(Vector3.UnitZ, rotation);
-        camInverse = Quaternion.Conjugate(rotation);
+        var m = world.GetRenderMatrix(camera.Transform);
+        eye = m.Translation;
+        camRight = MathUtil.NormalizeSafe(new Vector3(m.M11, m.M12, m.M13));
+        camUp = MathUtil.NormalizeSafe(new Vector3(m.M21, m.M22, m.M23));
+        camForward = MathUtil.NormalizeSafe(new Vector3(m.M31, m.M32, m.M33));
+        var basis = new Matrix4x4(camRight.X, camRight.Y, camRight.Z, 0, camUp.X, camUp.Y, camUp.Z, 0, camForward.X, camForward.Y, camForward.Z, 0, 0, 0, 0, 1);
+        camInverse = Quaternion.Conjugate(MathUtil.NormalizeSafe(Quaternion.CreateFromRotationMatrix(basis)));
         near = camera.NearClipPlane;
         far = MathF.Max(camera.FarClipPlane, near * 1.01f);
         tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
@@ -123,12 +123,12 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         {
             var l = lights[i];
             if (l.Intensity <= 0f) continue;
-            var t = l.Transform;
+            var lm = world.GetRenderMatrix(l.Transform);
             var c = l.Color;
             var color = new Vector3(c.R, c.G, c.B) * l.Intensity;
             int type = l.Type switch { LightType.Directional => 0, LightType.Point => 1, _ => 2 };
             float cone = MathF.Cos(l.SpotAngle * 0.5f * MathUtil.Deg2Rad);
-            if (!shader.AddLight(type, RenderSpace.Point(t.Position), RenderSpace.Direction(t.Forward), color, l.Range, cone)) break;
+            if (!shader.AddLight(type, RenderSpace.Point(lm.Translation), RenderSpace.Direction(MathUtil.NormalizeSafe(new Vector3(lm.M31, lm.M32, lm.M33))), color, l.Range, cone)) break;
         }
         stats.Lights = shader.LightCount;
         var a = world.AmbientColor;
@@ -317,14 +317,14 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawTextLabels(RenderWorld world, Camera camera)
+    private void DrawTextLabels(RenderWorld world, int width, int height)
     {
         var list = world.textLabels;
         for (int i = 0; i < list.Count; i++)
         {
             var label = list[i];
             if (label.Text.Length == 0) continue;
-            var s = camera.WorldToScreenPoint(label.Transform.Position);
+            var s = ToScreen(world.GetRenderMatrix(label.Transform).Translation, width, height);
             if (s.Z <= near) continue;
             float size = label.ScaleWithDistance ? label.FontSize / s.Z : label.FontSize;
             if (size < 4f) continue;
@@ -334,6 +334,14 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             DrawText(text, s.X - (extent.X * 0.5f), s.Y - (extent.Y * 0.5f), size, ToBytes(label.Color));
         }
         if (list.Count > 0) stats.DrawCalls++;
+    }
+
+    // Pixels from the top left and distance along the view, for a world point.
+    private Vector3 ToScreen(Vector3 p, int width, int height)
+    {
+        var local = Vector3.Transform(p - eye, camInverse);
+        float z = MathF.Max(local.Z, 1e-6f);
+        return new Vector3((0.5f + (0.5f * local.X / (z * tanX))) * width, (0.5f - (0.5f * local.Y / (z * tanY))) * height, local.Z);
     }
 
     private void DrawScreenTexts(RenderWorld world, int width, int height)
