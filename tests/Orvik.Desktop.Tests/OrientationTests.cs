@@ -42,12 +42,53 @@ public class OrientationTests
         }
     }
 
-    private static void Box(Scene scene, Vector3 position, Engine.Color color)
+    [DisplayFact]
+    public void RendererDrawsPosesFromThePoseSource()
+    {
+        using var scene = new Scene();
+        var cam = scene.CreateObject("Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>().BackgroundColor = Engine.Color.Black;
+        var box = Box(scene, new Vector3(2, 0, 6), new Engine.Color(1, 0, 0));
+        scene.Rendering.PoseSource = new MirroredPose(box.Transform);
+        string path = Path.Combine(Path.GetTempPath(), $"orvik-pose-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.Equal(0, new DesktopHost(new HostOptions { Width = 640, Height = 360, Frames = 2, ScreenshotPath = path, FixedFrameTime = 1f / 60f, ShowFrameRate = false }).Run(scene));
+            var red = Screenshot.Load(path).Centroid(Screenshot.IsRed)!.Value;
+            Assert.InRange(red.X, 0, 640 * 0.4f);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static SceneObject Box(Scene scene, Vector3 position, Engine.Color color)
     {
         var o = scene.CreateObject("Box");
         o.Transform.Position = position;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Box(Vector3.One);
         r.SharedMaterial = new Material(color);
+        return o;
+    }
+
+    /// <summary>Draws one transform at the mirror image of its position across X = 0.</summary>
+    private sealed class MirroredPose : IRenderPoseSource
+    {
+        private readonly Engine.Transform target;
+
+        public MirroredPose(Engine.Transform target)
+        {
+            this.target = target;
+        }
+
+        public Matrix4x4 GetRenderMatrix(Engine.Transform transform)
+        {
+            var m = transform.LocalToWorldMatrix;
+            if (transform == target) m.M41 = -m.M41;
+            return m;
+        }
     }
 }
