@@ -12,7 +12,7 @@ namespace Orvik;
 public static class HandModel
 {
     /// <summary>The fingers in bone-name order.</summary>
-    public static readonly string[] Fingers = { "Thumb", "Index", "Middle", "Ring", "Pinky" };
+    public static readonly IReadOnlyList<string> Fingers = new[] { "Thumb", "Index", "Middle", "Ring", "Pinky" };
 
     /// <summary>Segment lengths in metres per finger, knuckle first.</summary>
     private static readonly Vector3[] SegmentLengths =
@@ -37,8 +37,11 @@ public static class HandModel
         new(-0.004f, -0.03f, 0.04f),
     };
 
-    /// <summary>Palm position of the right hand in the holder's frame; the left one mirrors x.</summary>
-    public static readonly Vector3 RightPalmPosition = new(0.02f, 0f, -0.01f);
+    /// <summary>
+    /// Palm position of the right hand in the holder's frame (the left one mirrors x), placed so that the closed
+    /// fingers wrap around the holder's origin, where a Grabber at the hand's origin holds things.
+    /// </summary>
+    public static readonly Vector3 RightPalmPosition = new(0.024f, 0f, -0.033f);
 
     /// <summary>Palm size in metres (thickness, height, length).</summary>
     public static readonly Vector3 PalmSize = new(0.026f, 0.085f, 0.095f);
@@ -61,7 +64,7 @@ public static class HandModel
         var palm = CreateChild(holder.Transform, "Palm");
         palm.Transform.LocalPosition = Mirror(RightPalmPosition, left);
         AddVisual(palm.Transform, "Palm Mesh", Mesh.Box(PalmSize), skin, Vector3.Zero, Quaternion.Identity);
-        for (int f = 0; f < Fingers.Length; f++)
+        for (int f = 0; f < Fingers.Count; f++)
         {
             var parent = palm.Transform;
             var position = Mirror(KnucklePositions[f], left);

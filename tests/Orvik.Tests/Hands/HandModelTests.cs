@@ -36,6 +36,17 @@ public class HandModelTests
             }
         }
         Assert.True(Vector3.Distance(open[0], fist[0]) > 0.02f, "the thumb stayed put");
+
+        // The fist closes around the holder's origin, where the hand holds things: every joint of the four
+        // fingers ends up within a few centimetres of it without passing through a 2 cm handle there.
+        for (int f = 1; f < 5; f++)
+        {
+            for (int s = 1; s <= 3; s++)
+            {
+                float d = holder.Transform.FindDeep(HandModel.BoneName(f, s))!.Position.Length();
+                Assert.InRange(d, 0.01f, 0.045f);
+            }
+        }
     }
 
     [Fact]
