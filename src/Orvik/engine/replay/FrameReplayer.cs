@@ -21,6 +21,7 @@ public sealed class FrameReplayer : IDisposable
     private float fixedStep = 1f / 90f;
     private Vector2 cursor;
     private bool focus = true;
+    private float sensitivity = 0.1f;
     private Vector2 mouseMotion;
     private float scroll;
     private bool atFrameLine;
@@ -361,6 +362,12 @@ public sealed class FrameReplayer : IDisposable
                 cursor = new Vector2(x, y);
                 return null;
             }
+            case "sensitivity":
+            {
+                if (!t.TryNumber(out float scale) || !t.AtEnd) return "expected \"sensitivity <scale>\"";
+                sensitivity = scale;
+                return null;
+            }
             case "focus":
             {
                 if (!t.TryFlag(out bool f) || !t.AtEnd) return "expected \"focus 0|1\"";
@@ -380,6 +387,7 @@ public sealed class FrameReplayer : IDisposable
         if (scroll != 0f) input.AddScroll(scroll);
         input.MousePosition = cursor;
         input.HasFocus = focus;
+        input.MouseSensitivity = sensitivity;
     }
 
     /// <summary>The next line that is not blank or a comment.</summary>
