@@ -29,6 +29,7 @@ public sealed class FrameReplayer : IDisposable
     private char[] lineCopy = new char[256];
     private int lineLength;
     private int currentLineNumber;
+    private bool errorLogged;
 
     private FrameReplayer(string name, TextReader? reader, string? openError)
     {
@@ -88,7 +89,8 @@ public sealed class FrameReplayer : IDisposable
         if (attachedTo is not null) return ReferenceEquals(attachedTo, scene) && Error is null;
         if (Error is not null)
         {
-            scene.Log.Error(Error);
+            if (!errorLogged) scene.Log.Error(Error);
+            errorLogged = true;
             return false;
         }
         attachedTo = scene;
@@ -435,6 +437,8 @@ public sealed class FrameReplayer : IDisposable
     {
         if (Error is not null) return;
         Error = $"Replay \"{name}\" stopped at line {line}: {problem}.";
-        attachedTo?.Log.Error(Error);
+        if (attachedTo is null) return;
+        attachedTo.Log.Error(Error);
+        errorLogged = true;
     }
 }
