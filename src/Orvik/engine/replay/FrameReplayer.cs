@@ -118,7 +118,7 @@ public sealed class FrameReplayer : IDisposable
             Fail(lines.LineNumber + 1, "the recording ends before its first frame");
             return false;
         }
-        var header = new ReplayTokens(currentLine);
+        var header = new ReplayTokens(CurrentLine);
         header.TryWord(out _);
         if (!header.TryInt(out int number) || !header.TryNumber(out frameTime) || !header.AtEnd)
         {
@@ -162,7 +162,7 @@ public sealed class FrameReplayer : IDisposable
 
     public void Dispose() => lines?.Dispose();
 
-    private ReadOnlySpan<char> currentLine => lineCopy.AsSpan(0, lineLength);
+    private ReadOnlySpan<char> CurrentLine => lineCopy.AsSpan(0, lineLength);
 
     private void ReadHeader()
     {
