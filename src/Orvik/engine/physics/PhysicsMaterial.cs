@@ -1,9 +1,10 @@
 namespace Orvik.Engine;
 
 /// <summary>
-/// Surface properties of a collider. The two colliders of a contact combine their values by averaging.
-/// Jitter2 has a single friction coefficient: a contact uses the mean of the static and dynamic friction.
-/// A material is shared, not copied, by the colliders that use it; change it and every user follows at the next step.
+/// Surface properties of a collider. Jitter2 keeps one friction and one bounciness per body and gives a contact the
+/// larger of the two bodies' values; a body made of several colliders takes its first solid collider's material.
+/// Jitter2 has a single friction coefficient: a body uses the mean of the static and dynamic friction. A material is
+/// shared, not copied, by the colliders that use it; change it and every user follows at the next step.
 /// </summary>
 public sealed class PhysicsMaterial
 {

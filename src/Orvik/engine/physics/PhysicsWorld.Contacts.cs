@@ -24,8 +24,6 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
     private readonly Collision collision = new();
     private bool dispatching;
-    private int materialStamp;
-    private int seenMaterialChanges;
 
     private struct TriggerPair
     {
@@ -46,11 +44,6 @@ public sealed partial class PhysicsWorld
     private void GatherContacts()
     {
         long step = StepCount;
-        if (PhysicsMaterial.Changes != seenMaterialChanges)
-        {
-            seenMaterialChanges = PhysicsMaterial.Changes;
-            materialStamp++;
-        }
         var span = world.RawData.ActiveContacts;
         for (int i = 0; i < span.Length; i++)
         {
@@ -79,15 +72,6 @@ public sealed partial class PhysicsWorld
             }
             var pair = slot!;
             pair.SeenStep = step;
-            if (!exists || pair.MaterialStamp != materialStamp)
-            {
-                // Jitter2 keeps one friction and bounciness per pair; set the colliders' combination once.
-                var ma = pair.A.EffectiveMaterial;
-                var mb = pair.B.EffectiveMaterial;
-                cd.Friction = (ma.Friction + mb.Friction) * 0.5f;
-                cd.Restitution = (ma.Restitution + mb.Restitution) * 0.5f;
-                pair.MaterialStamp = materialStamp;
-            }
             bool touching = ReadContacts(ref cd, pair, !pair.Touching);
             if (touching)
             {

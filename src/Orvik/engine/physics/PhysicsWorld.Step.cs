@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         if (dt != lastDt) lastDt = dt;
         StepCount++;
         RemoveDestroyed();
+        RefreshMaterials();
         SyncStatics();
         SyncBodies(dt);
         SyncCharacters(dt);

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> scratchBodies = new();
     private readonly Action<Arbiter> onEndCollide;
     private int nextId;
+    private int seenMaterialChanges;
     private float lastDt;
 
     internal PhysicsWorld(Scene scene)
@@ -382,7 +383,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnMaterialChanged(Collider c)
     {
-        materialStamp++;
         if (c.body is not null) ApplyMaterial(c.body.jbody!, c.body.colliders);
         else if (c.staticBody is not null) ApplyMaterial(c.staticBody, c);
     }
@@ -539,6 +539,16 @@ public sealed partial class PhysicsWorld : IDisposable
             jb.SetActivationState(true);
         }
         rb.hasMovePosition = rb.hasMoveRotation = false;
+    }
+
+    /// <summary>After a material's values changed, every body takes its colliders' current values again.</summary>
+    private void RefreshMaterials()
+    {
+        if (PhysicsMaterial.Changes == seenMaterialChanges) return;
+        seenMaterialChanges = PhysicsMaterial.Changes;
+        for (int i = 0; i < bodies.Count; i++) ApplyMaterial(bodies[i].jbody!, bodies[i].colliders);
+        for (int i = 0; i < staticColliders.Count; i++) ApplyMaterial(staticColliders[i].staticBody!, staticColliders[i]);
+        for (int i = 0; i < characters.Count; i++) ApplyMaterial(characters[i].staticBody!, characters[i]);
     }
 
     private static void ApplyMaterial(RigidBody jb, List<Collider> colliders)
