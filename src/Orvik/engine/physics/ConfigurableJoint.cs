@@ -248,12 +248,11 @@ public sealed class ConfigurableJoint : Joint
             dirty = true;
             return;
         }
-        JointDrive[] drives = [xDrive, yDrive, zDrive];
         for (int i = 0; i < 3; i++)
         {
             var servo = linearDrives[i];
             if (servo is null || !servo.IsValid) continue;
-            Apply(servo, drives[i], dt);
+            Apply(servo, i == 0 ? xDrive : i == 1 ? yDrive : zDrive, dt);
             servo.TargetPosition = Component(targetPosition, i);
         }
         if (rotationDrive is not null && rotationDrive.IsValid)
