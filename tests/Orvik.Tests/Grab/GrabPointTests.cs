@@ -17,8 +17,9 @@ public class GrabPointTests
     {
         using var rig = new GrabRig();
         var hand = rig.Right;
-        hand.Anchor.Position = new Vector3(0f, 1f, 0f);
-        var box = rig.Box("Box", new Vector3(0f, 1f, 0f));
+        hand.MoveTo(new Vector3(0f, 1f, 0f));
+        rig.Step();
+        var box = rig.Box("Box", new Vector3(0f, 1f, 0f), g => g.SceneObject.GetComponent<Rigidbody>()!.IsKinematic = true);
         var a = Point(rig, box, "A", new Vector3(0f, 0f, 0.05f), 0f, 90f);
         var b = Point(rig, box, "B", new Vector3(0f, 0f, -bDistance), bAngle, bMaxDegrees);
         box.GrabPoints.Add(a);
@@ -41,7 +42,8 @@ public class GrabPointTests
         box.GrabPoints.AddRange([null!, plain, posed, leftOnly]);
 
         hand.Touch(box);
-        rig.Left.Anchor.Position = hand.Anchor.Position;
+        rig.Left.MoveTo(hand.Position);
+        rig.Step();
         Assert.Same(posed, box.GetClosestGrabPoint(hand.Grabber));
         Assert.Same(leftOnly, box.GetClosestGrabPoint(rig.Left.Grabber));
         box.GrabPoints.Remove(posed);
