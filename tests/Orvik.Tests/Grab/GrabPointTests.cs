@@ -61,6 +61,33 @@ public class GrabPointTests
         Assert.Equal(HandPoseId.Default, box.CustomHandPose);
     }
 
+    [Fact]
+    public void InstanceOfATemplateUsesItsOwnGrabPointsAndListeners()
+    {
+        using var rig = new GrabRig();
+        var template = rig.Scene.CreateTemplate("knife");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
+        template.AddComponent<Rigidbody>();
+        template.AddComponent<Recorder>().Heard = rig.Heard;
+        var g = template.AddComponent<Grabbable>();
+        g.GrabMechanic = GrabType.Snap;
+        var handle = rig.Scene.CreateTemplatePart("Handle", template.Transform);
+        handle.Transform.LocalPosition = new Vector3(0f, 0f, -0.04f);
+        handle.AddComponent<GrabPoint>().HandPose = HandPoseId.Rock;
+        g.GrabPoints.Add(handle.Transform);
+
+        var knife = rig.Scene.Instantiate(template, new Vector3(0f, 1f, 0.3f), Quaternion.Identity).GetComponent<Grabbable>()!;
+        var clonedHandle = knife.SceneObject.Transform.Find("Handle");
+        Assert.Same(clonedHandle, Assert.Single(knife.GrabPoints));
+        rig.Right.Touch(knife).Grip(1f);
+        rig.Step(2);
+        Assert.True(knife.BeingHeld);
+        Assert.Equal(HandPoseId.Rock, knife.CustomHandPose);
+        // a clone's listener keeps its own copy of the list it writes to
+        Assert.Single(knife.SceneObject.GetComponent<Recorder>()!.Heard, h => h.EndsWith("OnGrab Right"));
+        Assert.False(g.BeingHeld);
+    }
+
     private static Transform Point(GrabRig rig, Grabbable box, string name, Vector3 local, float yawDegrees, float maxDegrees)
     {
         var t = rig.Scene.CreateObject(name, box.Transform).Transform;
