@@ -69,6 +69,7 @@ internal static class ReplayScene
         if (frame is >= 50 and < 60) input.AddMouseMotion(new Vector2(frame % 5, -(frame % 3)));
         input.SetMouseButton(MouseButton.Right, frame is >= 52 and < 58);
         input.MousePosition = new Vector2(frame, 300 - frame);
+        if (frame == 55) input.MouseSensitivity = 0.25f;
     }
 
     private sealed class FollowDevice : Behaviour

@@ -36,6 +36,7 @@ public sealed class FrameRecorder : IDisposable
     private bool subsystemsWritten;
     private Vector2 cursor;
     private bool focus;
+    private float sensitivity;
     private bool attached;
 
     private FrameRecorder(Scene scene, TextWriter output, string name)
@@ -57,7 +58,7 @@ public sealed class FrameRecorder : IDisposable
     /// <summary>Set when writing failed; the recording stopped there.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>Starts recording <paramref name="scene"/> to a new file (replacing one that exists).</summary>
+    /// <summary>Starts recording <paramref name="scene"/> to a new file (replacing one that exists); throws <see cref="IOException"/> when it cannot be created.</summary>
     public static FrameRecorder Attach(Scene scene, string path)
     {
         var file = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
@@ -100,6 +101,7 @@ public sealed class FrameRecorder : IDisposable
             var input = scene.Input;
             cursor = new Vector2(float.NaN);
             focus = !input.HasFocus;
+            sensitivity = float.NaN;
             for (int i = 0; i < keys.Length; i++) keys[i] = false;
             WriteXRState();
             WriteKeys(input, initial: true);
@@ -306,6 +308,11 @@ public sealed class FrameRecorder : IDisposable
         {
             focus = input.HasFocus;
             w.Word("focus").Flag(focus).EndLine();
+        }
+        if (!Same(input.MouseSensitivity, sensitivity))
+        {
+            sensitivity = input.MouseSensitivity;
+            w.Word("sensitivity").Number(sensitivity).EndLine();
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class FrameReplayer : IDisposable
     private float fixedStep = 1f / 90f;
     private Vector2 cursor;
     private bool focus = true;
+    private float sensitivity = 0.1f;
     private Vector2 mouseMotion;
     private float scroll;
     private bool atFrameLine;
@@ -28,6 +29,7 @@ public sealed class FrameReplayer : IDisposable
     private char[] lineCopy = new char[256];
     private int lineLength;
     private int currentLineNumber;
+    private bool errorLogged;
 
     private FrameReplayer(string name, TextReader? reader, string? openError)
     {
@@ -87,7 +89,8 @@ public sealed class FrameReplayer : IDisposable
         if (attachedTo is not null) return ReferenceEquals(attachedTo, scene) && Error is null;
         if (Error is not null)
         {
-            scene.Log.Error(Error);
+            if (!errorLogged) scene.Log.Error(Error);
+            errorLogged = true;
             return false;
         }
         attachedTo = scene;
@@ -115,7 +118,7 @@ public sealed class FrameReplayer : IDisposable
             Fail(lines.LineNumber + 1, "the recording ends before its first frame");
             return false;
         }
-        var header = new ReplayTokens(currentLine);
+        var header = new ReplayTokens(CurrentLine);
         header.TryWord(out _);
         if (!header.TryInt(out int number) || !header.TryNumber(out frameTime) || !header.AtEnd)
         {
@@ -159,7 +162,7 @@ public sealed class FrameReplayer : IDisposable
 
     public void Dispose() => lines?.Dispose();
 
-    private ReadOnlySpan<char> currentLine => lineCopy.AsSpan(0, lineLength);
+    private ReadOnlySpan<char> CurrentLine => lineCopy.AsSpan(0, lineLength);
 
     private void ReadHeader()
     {
@@ -361,6 +364,12 @@ public sealed class FrameReplayer : IDisposable
                 cursor = new Vector2(x, y);
                 return null;
             }
+            case "sensitivity":
+            {
+                if (!t.TryNumber(out float scale) || !t.AtEnd) return "expected \"sensitivity <scale>\"";
+                sensitivity = scale;
+                return null;
+            }
             case "focus":
             {
                 if (!t.TryFlag(out bool f) || !t.AtEnd) return "expected \"focus 0|1\"";
@@ -380,6 +389,7 @@ public sealed class FrameReplayer : IDisposable
         if (scroll != 0f) input.AddScroll(scroll);
         input.MousePosition = cursor;
         input.HasFocus = focus;
+        input.MouseSensitivity = sensitivity;
     }
 
     /// <summary>The next line that is not blank or a comment.</summary>
@@ -427,6 +437,8 @@ public sealed class FrameReplayer : IDisposable
     {
         if (Error is not null) return;
         Error = $"Replay \"{name}\" stopped at line {line}: {problem}.";
-        attachedTo?.Log.Error(Error);
+        if (attachedTo is null) return;
+        attachedTo.Log.Error(Error);
+        errorLogged = true;
     }
 }

@@ -32,6 +32,7 @@ namespace Orvik.Engine;
 /// <item><c>mouse &lt;dx&gt; &lt;dy&gt; &lt;scroll&gt;</c>: this frame's mouse motion in pixels and scroll; absent means none.</item>
 /// <item><c>cursor &lt;x&gt; &lt;y&gt;</c>: the cursor position in window pixels, when it changed.</item>
 /// <item><c>focus 0|1</c>: whether the window has focus, when it changed.</item>
+/// <item><c>sensitivity &lt;scale&gt;</c>: the scale from mouse pixels to the "Mouse X"/"Mouse Y" axes, when it changed.</item>
 /// </list>
 /// </summary>
 internal static class ReplayFormat
