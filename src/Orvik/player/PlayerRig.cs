@@ -55,6 +55,8 @@ public static class PlayerRig
         body.SkinWidth = 0.02f;
         body.StepOffset = 0.3f;
         body.SlopeLimit = 45f;
+        // Every move counts, however short: gravity and the follow step make sub-millimetre moves.
+        body.MinMoveDistance = 0f;
 
         var trackingSpace = scene.CreateTemplatePart(TrackingSpaceName, root.Transform);
         var cameraRig = scene.CreateTemplatePart(CameraRigName, trackingSpace.Transform);
