@@ -195,13 +195,13 @@ public class VREmulatorTests
         using var _w = w;
         w.Locomotion!.Enabled = false;
         w.Settle();
-        var start = w.Body.Transform.Position;
-
         w.Keys.SetKey(Key.W, true);
         w.Step();
+        var start = w.Body.Transform.Position;
+
         w.StepSeconds(1f);
 
-        Assert.Equal(1.25f, w.Body.Transform.Position.Z - start.Z, 1);
+        Assert.Equal(1.25f, w.Body.Transform.Position.Z - start.Z, 2);
     }
 
     [Theory]
