@@ -403,8 +403,10 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        // The material's maps are raylib's; the shader is ours and goes on its own.
         material.Shader = default;
-        Raylib.UnloadShader(shader.Shader);
+        Raylib.UnloadMaterial(material);
+        shader.Dispose();
     }
 
     private sealed class Batch
