@@ -5,9 +5,10 @@ namespace Orvik.Tests.Player;
 
 public class PlayerRigTests
 {
-    private static (TestScene Test, SceneObject Player) DesktopScene()
+    private static (TestScene Test, SceneObject Player) DesktopScene(SimulatedXRRuntime? xr = null)
     {
         var t = new TestScene();
+        if (xr != null) t.Scene.XR = xr;
         var floor = t.Create("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
@@ -85,6 +86,30 @@ public class PlayerRigTests
         t.StepSeconds(1f);
         Assert.Equal(1.25f, eye.Position.Z - start.Z, 2);
         Assert.Equal(start.Y, eye.Position.Y, 3);
+    }
+
+    [Fact]
+    public void TrackedHeadDrivesTheBody()
+    {
+        var xr = new SimulatedXRRuntime { Name = "Oculus" };
+        var head = xr.AddHeadset("Oculus Quest", "Oculus");
+        head.SetPose(new Vector3(0f, 1.7f, 0f), Quaternion.Identity);
+        xr.Poll();
+        var (t, player) = DesktopScene(xr);
+        using var _t = t;
+        var body = player.GetComponent<CharacterController>()!;
+        Assert.Equal(1.7f - 0.025f - body.SkinWidth, body.Height, 3);
+
+        // The player steps 0.4 m to the right and turns 90°: the body follows and turns, the view stays.
+        head.SetPose(new Vector3(0.4f, 1.7f, 0f), MathUtil.Euler(0f, 90f, 0f));
+        t.Step();
+        var eye = Part(player, "TrackingSpace/CameraRig/CenterEyeAnchor");
+        var view = eye.Position;
+        t.Step(5);
+
+        Assert.Equal(view.X, body.Transform.Position.X, 3);
+        Assert.Equal(90f, MathUtil.ToEuler(body.Transform.Rotation).Y, 1);
+        Assert.True((eye.Position - view).Length() < 1e-3f);
     }
 
     [Fact]
