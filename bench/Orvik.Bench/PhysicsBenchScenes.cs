@@ -29,12 +29,16 @@ internal static class PhysicsBenchScenes
         floor.AddShape(new BoxShape(200f, 1f, 200f));
         floor.Position = new JVector(0, -0.5f, 0);
         floor.MotionType = MotionType.Static;
+        floor.Friction = 0.6f;
         for (int i = 0; i < count; i++)
         {
             var b = world.CreateRigidBody();
             b.AddShape(new BoxShape(1f));
             var p = Slot(i, count);
             b.Position = new JVector(p.X, p.Y, p.Z);
+            // The facade's defaults: friction 0.6, no linear drag, angular drag 0.05/s.
+            b.Friction = 0.6f;
+            b.Damping = (0f, 1f - (1f / (1f + (0.05f * Dt))));
         }
         return world;
     }

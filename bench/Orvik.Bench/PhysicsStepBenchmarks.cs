@@ -7,7 +7,7 @@ using Orvik.Engine;
 namespace Orvik.Bench;
 
 /// <summary>
-/// Boxes resting and falling on a floor, stepped 30 times at 1/90 s single-threaded from a fresh scene each
+/// Boxes resting and falling on a floor, stepped 90 times (one second, in which the falling half lands) at 1/90 s single-threaded from a fresh scene each
 /// iteration: a raw Jitter2 world against the facade with the same bodies and shapes.
 /// </summary>
 [Config(typeof(PhysicsStepConfig))]
@@ -15,7 +15,7 @@ namespace Orvik.Bench;
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByParams)]
 public class PhysicsStepBenchmarks
 {
-    public const int StepsPerInvocation = 30;
+    public const int StepsPerInvocation = 90;
 
     private World raw = null!;
     private Scene facade = null!;
@@ -72,7 +72,7 @@ public class PhysicsStepBenchmarks
     {
         public PhysicsStepConfig()
         {
-            AddJob(Job.ShortRun.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(15).WithWarmupCount(3));
+            AddJob(Job.ShortRun.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(15).WithWarmupCount(5));
         }
     }
 }
