@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
     private readonly Collision collision = new();
     private bool dispatching;
+    private int materialStamp;
+    private int seenMaterialChanges;
 
     private struct TriggerPair
     {
@@ -44,14 +46,23 @@ public sealed partial class PhysicsWorld
     private void GatherContacts()
     {
         long step = StepCount;
+        if (PhysicsMaterial.Changes != seenMaterialChanges)
+        {
+            seenMaterialChanges = PhysicsMaterial.Changes;
+            materialStamp++;
+        }
         var span = world.RawData.ActiveContacts;
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
             ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, cd.Key, out bool exists);
             if (!exists)
             {
+                if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b))
+                {
+                    pairs.Remove(cd.Key);
+                    continue;
+                }
                 slot = RentPair();
                 slot.Key = cd.Key;
                 // Keep A on Jitter2's first body so the normal's sign is known.
@@ -68,10 +79,15 @@ public sealed partial class PhysicsWorld
             }
             var pair = slot!;
             pair.SeenStep = step;
-            var ma = pair.A.EffectiveMaterial;
-            var mb = pair.B.EffectiveMaterial;
-            cd.Friction = (ma.Friction + mb.Friction) * 0.5f;
-            cd.Restitution = (ma.Restitution + mb.Restitution) * 0.5f;
+            if (!exists || pair.MaterialStamp != materialStamp)
+            {
+                // Jitter2 keeps one friction and bounciness per pair; set the colliders' combination once.
+                var ma = pair.A.EffectiveMaterial;
+                var mb = pair.B.EffectiveMaterial;
+                cd.Friction = (ma.Friction + mb.Friction) * 0.5f;
+                cd.Restitution = (ma.Restitution + mb.Restitution) * 0.5f;
+                pair.MaterialStamp = materialStamp;
+            }
             bool touching = ReadContacts(ref cd, pair, !pair.Touching);
             if (touching)
             {

@@ -234,7 +234,8 @@ public sealed partial class PhysicsWorld
             var rot = jb.Orientation.ToN();
             var pos = jb.Position.ToN() - Vector3.Transform(rb.com, rot);
             if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot)) continue;
-            t.SetPositionAndRotation(pos, rot);
+            if (t.Parent is null) t.SetLocalPositionAndRotation(pos, rot);
+            else t.SetPositionAndRotation(pos, rot);
             rb.syncedStamp = t.WorldChangeStamp;
             var list = rb.colliders;
             for (int k = 0; k < list.Count; k++)

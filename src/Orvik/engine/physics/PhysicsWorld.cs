@@ -382,6 +382,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnMaterialChanged(Collider c)
     {
+        materialStamp++;
         if (c.body is not null) ApplyMaterial(c.body.jbody!, c.body.colliders);
         else if (c.staticBody is not null) ApplyMaterial(c.staticBody, c);
     }
