@@ -94,11 +94,13 @@ public static class HandModel
     /// <paramref name="modelHolder"/>, and gives the hand object above it (its parent, or the holder itself at the
     /// root) a <see cref="ControllerOffsetHelper"/> for <paramref name="hand"/> and a <see cref="HandController"/>
     /// whose anchor is the hand object's parent (the controller anchor) and whose animator is the model's. A Grabber on or below the hand object
-    /// that has no hand graphics yet gets the holder as its hand graphics.
+    /// that has no hand graphics yet gets the holder as its hand graphics. Attaching an attached hand again changes nothing.
     /// </summary>
     public static HandController AttachHand(SceneObject modelHolder, ControllerHand hand)
     {
-        var animator = Build(modelHolder, hand);
+        // A holder that already carries a hand model keeps it: attaching twice wires the same hand.
+        var animator = modelHolder.GetComponent<Animator>();
+        if (animator?.Controller is not HandAnimatorController) animator = Build(modelHolder, hand);
         var handObject = modelHolder.Transform.Parent?.SceneObject ?? modelHolder;
         var offsets = handObject.GetComponent<ControllerOffsetHelper>() ?? handObject.AddComponent<ControllerOffsetHelper>();
         offsets.ControllerHand = hand;

@@ -14,7 +14,14 @@ public class PlayerRigHandsTests
         var floor = scene.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
-        var player = scene.Instantiate(PlayerRig.Build(scene));
+        var template = PlayerRig.Build(scene);
+
+        // Attaching a rig hand again (as a scene that wires its own hands does) keeps the one model.
+        var rightHolder = template.Transform.FindDeep(PlayerRig.RightHandModelName)!.SceneObject;
+        HandModel.AttachHand(rightHolder, ControllerHand.Right);
+        Assert.Equal(1, rightHolder.Transform.ChildCount);
+        Assert.Single(rightHolder.Transform.Parent!.SceneObject.GetComponents<HandController>());
+        var player = scene.Instantiate(template);
 
         rig.RightHand.SetPose(new Vector3(0.2f, 1.2f, 0.4f), Quaternion.Identity).Set(XRFeature.Grip, 1f).Set(XRFeature.ThumbTouch, 1f);
         rig.LeftHand.SetPose(new Vector3(-0.2f, 1.2f, 0.4f), Quaternion.Identity);
