@@ -14,7 +14,7 @@ public sealed class Text : Graphic
     [Authored] private int fontSize = 14;
     [Authored] private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     [Authored] private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
-    [Authored] private TextAnchor alignment = TextAnchor.UpperLeft;
+    [Authored] private TextAnchor alignment = TextAnchor.TopLeft;
 
     /// <summary>The string shown.</summary>
     public string Content
