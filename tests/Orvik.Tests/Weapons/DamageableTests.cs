@@ -157,11 +157,12 @@ public class DamageableTests
     }
 
     [Fact]
-    public void OnlyHolesAndTheDirectDecalChildAreRemoved()
+    public void OnlyHolesAndTheDirectDecalChildrenAreRemoved()
     {
         using var t = new TestScene();
         var f = new Fixture(t);
         f.Damageable.DestroyOnDeath = false;
+        var secondDecal = t.Create("Decal", f.Target.Transform);
         var inner = t.Create("Inner", f.Target.Transform);
         var nestedDecal = t.Create("Decal", inner.Transform);
         var nestedHole = t.Create("Hole", inner.Transform).AddComponent<BulletHole>();
@@ -176,6 +177,7 @@ public class DamageableTests
         Assert.True(f.Hole == null);
         Assert.True(nestedHole == null);
         Assert.True(f.Decal == null);
+        Assert.True(secondDecal == null);
         Assert.True(nestedDecal != null);
         Assert.True(inactiveHole != null);
         Assert.True(inner != null);
