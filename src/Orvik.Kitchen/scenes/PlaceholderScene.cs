@@ -15,7 +15,7 @@ internal static class PlaceholderScene
 
     public static readonly IReadOnlyList<string> HelpLines = new[]
     {
-        "Placeholder scene: nothing to control yet.",
+        "F    fire the launcher at the crate",
     };
 
     public static void Build(Scene scene)

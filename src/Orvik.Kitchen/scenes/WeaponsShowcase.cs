@@ -4,9 +4,9 @@ using Orvik.Engine;
 namespace Orvik.Kitchen.Scenes;
 
 /// <summary>
-/// Projectiles on show: a launcher that keeps firing pellets at a swaying crate. Each hit leaves a bullet hole whose
-/// decal rides on the crate, throws a puff of particles and a click, and costs the crate health; the crate dies,
-/// sheds its holes and comes back after a few seconds.
+/// Projectiles on show: a launcher that fires pellets at a crate (a volley at the start, then one per press of F).
+/// Each hit leaves a bullet hole whose decal sticks to the crate, throws a puff of dust and a click, and costs the
+/// crate health; the crate dies, sheds its holes and its lid, and comes back after a few seconds.
 /// </summary>
 internal static class WeaponsShowcase
 {
@@ -22,7 +22,6 @@ internal static class WeaponsShowcase
         var look = crate.AddComponent<MeshRenderer>();
         look.Mesh = Mesh.Box(new Vector3(0.5f));
         look.SharedMaterial = new Material(new Color(0.72f, 0.55f, 0.32f), "Crate");
-        crate.AddComponent<ShowcaseSway>();
         var health = crate.AddComponent<Damageable>();
         health.Health = 200f;
         health.DestroyOnDeath = false;

@@ -9,7 +9,7 @@ public class WeaponsShowcaseTests
     private const float Frame = 1f / 60f;
 
     [Fact]
-    public void LauncherWearsTheSwayingCrateDownAndItsHolesGoWhenItDies()
+    public void LauncherWearsTheCrateDownAndItsHolesGoWhenItDies()
     {
         using var t = new TestScene();
         WeaponsShowcase.Build(t.Scene, new Vector3(2.1f, 0.7f, -2.8f), new Vector3(2.4f, 0.7f, -1.1f));
@@ -20,17 +20,23 @@ public class WeaponsShowcaseTests
         float healthOnReturn = -1f;
         health.onRespawn.AddListener(() => healthOnReturn = health.Health);
 
-        t.Step(240, Frame);
+        t.Step(60, Frame);
         int decals = Decals(crate).Count;
-        Assert.InRange(decals, 3, 6);
+        Assert.InRange(decals, 3, 4); // the opening volley
         Assert.Equal(200f - (20f * decals), health.Health);
 
-        for (int i = 0; i < 600 && decalsAtDeath.Count == 0; i++) t.Step(1, Frame);
+        // Each press of the fire key is one more shot.
+        for (int i = 0; i < 900 && decalsAtDeath.Count == 0; i++)
+        {
+            t.Scene.Input.SetKey(Key.F, i % 20 == 0);
+            t.Step(1, Frame);
+        }
         Assert.True(decalsAtDeath.Count >= 3);
         Assert.True(t.Scene.Time.Now < 9.5f, "the holes would also go by their own timers");
         t.Step(1, Frame);
         Assert.All(decalsAtDeath, d => Assert.True(d == null));
 
+        t.Scene.Input.SetKey(Key.F, false);
         t.Step(150, Frame);
         Assert.Equal(200f, healthOnReturn);
     }
