@@ -13,6 +13,9 @@ public partial class Grabbable
     private Vector3 angularTarget;
     private Vector3 angularMovement;
 
+    // Time step of the update running the secondary look.
+    private float lookDelta;
+
     /// <summary>The object position that puts <paramref name="point"/> on the hand (the hand's position without a point).</summary>
     public virtual Vector3 GetGrabberWithGrabPointOffset(Grabber? grabber, Transform? point)
     {
@@ -45,32 +48,23 @@ public partial class Grabbable
         rigid.CollisionDetection = rigid.IsKinematic ? CollisionDetectionMode.Discrete : CollisionDetectionMode.ContinuousDynamic;
         if (GrabMechanic == GrabType.Snap)
         {
-            joint.Anchor = Vector3.Zero;
-            joint.ConnectedAnchor = GrabPositionOffset;
+            if (joint.Anchor != Vector3.Zero) joint.Anchor = Vector3.Zero;
+            if (joint.ConnectedAnchor != GrabPositionOffset) joint.ConnectedAnchor = GrabPositionOffset;
         }
-        joint.RotationDriveMode = RotationDriveMode.Slerp;
+        if (joint.RotationDriveMode != RotationDriveMode.Slerp) joint.RotationDriveMode = RotationDriveMode.Slerp;
 
         bool freeOfContacts = collisions.Count == 0 && lastNoCollisionSeconds >= 0.1f;
         bool twoHanded = BeingHeldWithTwoHands;
         if (Time.Now < requestSpringTime || (!freeOfContacts && !twoHanded))
         {
-            joint.XMotion = CollisionLinearMotionX;
-            joint.YMotion = CollisionLinearMotionY;
-            joint.ZMotion = CollisionLinearMotionZ;
-            joint.AngularXMotion = CollisionAngularMotionX;
-            joint.AngularYMotion = CollisionAngularMotionY;
-            joint.AngularZMotion = CollisionAngularMotionZ;
+            setMotions(joint, CollisionLinearMotionX, CollisionLinearMotionY, CollisionLinearMotionZ, CollisionAngularMotionX, CollisionAngularMotionY, CollisionAngularMotionZ);
             setPositionSpring(CollisionSpring, 5f);
             setSlerpDrive(CollisionSlerp, 5f);
         }
         else
         {
-            joint.XMotion = ConfigurableJointMotion.Limited;
-            joint.YMotion = ConfigurableJointMotion.Limited;
-            joint.ZMotion = ConfigurableJointMotion.Limited;
-            joint.AngularXMotion = ConfigurableJointMotion.Limited;
-            joint.AngularYMotion = ConfigurableJointMotion.Limited;
-            joint.AngularZMotion = ConfigurableJointMotion.Limited;
+            const ConfigurableJointMotion limited = ConfigurableJointMotion.Limited;
+            setMotions(joint, limited, limited, limited, limited, limited, limited);
             setPositionSpring(CollisionSpring, 10f);
             setSlerpDrive(CollisionSlerp, 10f);
             if (ApplyCorrectiveForce) moveWithVelocity();
@@ -78,10 +72,8 @@ public partial class Grabbable
 
         if (twoHanded && SecondaryLookAtTransform != null)
         {
-            joint.AngularXMotion = ConfigurableJointMotion.Free;
+            setMotions(joint, joint.XMotion, joint.YMotion, joint.ZMotion, ConfigurableJointMotion.Free, ConfigurableJointMotion.Limited, ConfigurableJointMotion.Limited);
             setSlerpDrive(1000f, 2f);
-            joint.AngularYMotion = ConfigurableJointMotion.Limited;
-            joint.AngularZMotion = ConfigurableJointMotion.Limited;
             if (TwoHandedRotation == TwoHandedRotationType.LookAtSecondary) checkSecondaryLook(Time.DeltaTime);
         }
     }
@@ -146,12 +138,8 @@ public partial class Grabbable
         var joint = connectedJoint;
         if (joint != null)
         {
-            joint.XMotion = ConfigurableJointMotion.Free;
-            joint.YMotion = ConfigurableJointMotion.Free;
-            joint.ZMotion = ConfigurableJointMotion.Free;
-            joint.AngularXMotion = ConfigurableJointMotion.Free;
-            joint.AngularYMotion = ConfigurableJointMotion.Free;
-            joint.AngularZMotion = ConfigurableJointMotion.Free;
+            const ConfigurableJointMotion free = ConfigurableJointMotion.Free;
+            setMotions(joint, free, free, free, free, free, free);
             setPositionSpring(0f, 0.5f);
             setSlerpDrive(5f, 0.5f);
         }
@@ -183,7 +171,8 @@ public partial class Grabbable
         {
             connectedJoint = joint;
             joint.ConnectedBody = rigid;
-            joint.AutoConfigureConnectedAnchor = true;
+            // The automatic connected anchor, fixed at the grab: the facade would place it afresh each time it remakes the joint.
+            joint.ConnectedAnchor = rigid.Transform.InverseTransformPoint(joint.Transform.TransformPoint(joint.Anchor));
             return;
         }
 
@@ -309,6 +298,24 @@ public partial class Grabbable
         var joint = connectedJoint;
         if (joint == null) return;
         joint.SlerpDrive = withSpring(joint.SlerpDrive, slerp, damper);
+    }
+
+    // The facade remakes a joint at the current pose whenever a motion or an anchor is written, so only changes are written.
+    private static void setMotions(
+        ConfigurableJoint joint,
+        ConfigurableJointMotion x,
+        ConfigurableJointMotion y,
+        ConfigurableJointMotion z,
+        ConfigurableJointMotion angularX,
+        ConfigurableJointMotion angularY,
+        ConfigurableJointMotion angularZ)
+    {
+        if (joint.XMotion != x) joint.XMotion = x;
+        if (joint.YMotion != y) joint.YMotion = y;
+        if (joint.ZMotion != z) joint.ZMotion = z;
+        if (joint.AngularXMotion != angularX) joint.AngularXMotion = angularX;
+        if (joint.AngularYMotion != angularY) joint.AngularYMotion = angularY;
+        if (joint.AngularZMotion != angularZ) joint.AngularZMotion = angularZ;
     }
 
     private static JointDrive withSpring(JointDrive drive, float spring, float damper)
@@ -451,16 +458,27 @@ public partial class Grabbable
 
         if (secondary != null && !secondary.BeingHeld && SecondaryLookAtTransform != null) clearLookAtTransform();
 
+        lookDelta = dt;
+        rotateGrabber(true);
+    }
+
+    // Turns the primary hand: toward the look-at point (world up, keeping its local roll), or back to its grab
+    // rotation without one; by the look speeds over the current step with lerp, at once without.
+    private void rotateGrabber(bool lerp)
+    {
+        var primary = GetPrimaryGrabber();
         if (primary == null) return;
         var hand = primary.Transform;
         var lookAt = SecondaryLookAtTransform;
         if (lookAt == null)
         {
-            hand.LocalRotation = MathUtil.Slerp(hand.LocalRotation, Quaternion.Inverse(MathUtil.Euler(GrabRotationOffset)), dt * 20f);
+            var rest = Quaternion.Inverse(MathUtil.Euler(GrabRotationOffset));
+            hand.LocalRotation = lerp ? MathUtil.Slerp(hand.LocalRotation, rest, lookDelta * 20f) : rest;
             return;
         }
         float localZ = hand.LocalEulerAngles.Z;
-        hand.Rotation = MathUtil.Slerp(hand.Rotation, MathUtil.LookRotation(lookAt.Position - hand.Position, Vector3.UnitY), dt * SecondHandLookSpeed);
+        var look = MathUtil.LookRotation(lookAt.Position - hand.Position, Vector3.UnitY);
+        hand.Rotation = lerp ? MathUtil.Slerp(hand.Rotation, look, lookDelta * SecondHandLookSpeed) : look;
         var euler = hand.LocalEulerAngles;
         hand.LocalEulerAngles = new Vector3(euler.X, euler.Y, localZ);
     }

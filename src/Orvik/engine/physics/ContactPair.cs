@@ -15,6 +15,7 @@ internal sealed class ContactPair
     public bool Dead;
     public bool Queued;
     public long SeenStep;
+    public int MaterialStamp;
     public int Count;
     public readonly Vector3[] Points = new Vector3[MaxPoints];
     public readonly float[] Separations = new float[MaxPoints];

@@ -16,14 +16,45 @@ public sealed class PhysicsMaterial
         Bounciness = bounciness;
     }
 
+    private float dynamicFriction = 0.6f;
+    private float staticFriction = 0.6f;
+    private float bounciness;
+
     /// <summary>Friction while sliding, 0 and up.</summary>
-    public float DynamicFriction { get; set; } = 0.6f;
+    public float DynamicFriction
+    {
+        get => dynamicFriction;
+        set
+        {
+            dynamicFriction = value;
+            Changes++;
+        }
+    }
 
     /// <summary>Friction at rest, 0 and up.</summary>
-    public float StaticFriction { get; set; } = 0.6f;
+    public float StaticFriction
+    {
+        get => staticFriction;
+        set
+        {
+            staticFriction = value;
+            Changes++;
+        }
+    }
 
     /// <summary>0 (no bounce) to 1 (fully elastic).</summary>
-    public float Bounciness { get; set; }
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = value;
+            Changes++;
+        }
+    }
+
+    /// <summary>Counts changes to any material, so worlds know to refresh the contacts that use them.</summary>
+    internal static int Changes { get; private set; }
 
     internal static readonly PhysicsMaterial Default = new();
 

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> childColliders = new();
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBody> scratchBodies = new();
+    private readonly Action<Arbiter> onEndCollide;
     private int nextId;
     private float lastDt;
 
@@ -39,6 +40,7 @@ public sealed partial class PhysicsWorld : IDisposable
         this.scene = scene;
         world = new World();
         world.BroadPhaseFilter = new PairFilter(this);
+        onEndCollide = OnEndCollide;
         Array.Fill(layerCollisionMasks, ~0);
         InitQueries();
     }
@@ -253,7 +255,9 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.world = this;
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
+        jb.EndCollide += onEndCollide;
         rb.jbody = jb;
+        rb.transform = rb.Transform;
         rb.Configure(jb);
         bodies.Add(rb);
         // Colliders already in the world that now belong to this body move over to it.
@@ -273,7 +277,6 @@ public sealed partial class PhysicsWorld : IDisposable
         var q = rb.Transform.Rotation;
         rb.previousPosition = rb.currentPosition = p;
         rb.previousRotation = rb.currentRotation = q;
-        OnBodyAdded(rb);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -379,6 +382,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnMaterialChanged(Collider c)
     {
+        materialStamp++;
         if (c.body is not null) ApplyMaterial(c.body.jbody!, c.body.colliders);
         else if (c.staticBody is not null) ApplyMaterial(c.staticBody, c);
     }
@@ -443,7 +447,11 @@ public sealed partial class PhysicsWorld : IDisposable
             bodyRot = rb.Rotation;
         }
         var invRot = Quaternion.Conjugate(bodyRot);
-        for (int i = 0; i < rb.colliders.Count; i++) ForgetShape(rb.colliders[i]);
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            EndPairsOf(rb.colliders[i]);
+            ForgetShape(rb.colliders[i]);
+        }
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var solid = new MassAccumulator();
@@ -475,6 +483,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!c.IsTrigger) solid.Add(inner, offsets[i], turns[i]);
         }
         var props = solid.Volume > 0f ? solid : all;
+        var previousCom = rb.com;
         rb.computedCenter = props.Center;
         rb.com = rb.CenterOfMassOverridden ? rb.CenterOfMassOverride : rb.computedCenter;
         rb.volume = props.Volume;
@@ -491,8 +500,10 @@ public sealed partial class PhysicsWorld : IDisposable
             shapeOwners[shape.ShapeId] = c;
             c.syncedStamp = c.Transform.WorldChangeStamp;
         }
+        bool centreMoved = Vector3.DistanceSquared(rb.com, previousCom) > 1e-12f;
         ApplyMass(rb);
         ApplyMaterial(jb, rb.colliders);
+        if (centreMoved) OnBodyRebuilt(rb);
         jb.Orientation = bodyRot.ToJ();
         jb.Position = (bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ();
         rb.syncedStamp = t.WorldChangeStamp;
@@ -552,6 +563,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var jb = world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
         jb.Tag = c;
+        jb.EndCollide += onEndCollide;
         c.staticBody = jb;
         staticColliders.Add(c);
         RebuildStatic(c);
@@ -560,6 +572,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void RebuildStatic(Collider c)
     {
         var jb = c.staticBody!;
+        EndPairsOf(c);
         ForgetShape(c);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = c.Transform;
@@ -627,9 +640,11 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var a = scratchArbiters[i];
             ref var cd = ref a.Handle.Data;
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2) || !ShouldCollide(c1, c2))
+            var key = cd.Key;
+            if (!shapeOwners.TryGetValue(key.Key1, out var c1) || !shapeOwners.TryGetValue(key.Key2, out var c2) || !ShouldCollide(c1, c2))
             {
                 world.Remove(a);
+                EndPair(key);
             }
         }
         scratchArbiters.Clear();
@@ -648,7 +663,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if ((ReferenceEquals(arb.Body1, a) && ReferenceEquals(arb.Body2, b)) || (ReferenceEquals(arb.Body1, b) && ReferenceEquals(arb.Body2, a))) scratchArbiters.Add(arb);
         }
-        for (int i = 0; i < scratchArbiters.Count; i++) world.Remove(scratchArbiters[i]);
+        for (int i = 0; i < scratchArbiters.Count; i++)
+        {
+            var key = scratchArbiters[i].Handle.Data.Key;
+            world.Remove(scratchArbiters[i]);
+            EndPair(key);
+        }
         scratchArbiters.Clear();
     }
 }
