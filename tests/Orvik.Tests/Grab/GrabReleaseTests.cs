@@ -221,10 +221,10 @@ public class GrabReleaseTests
         Assert.True(box.BeingHeld);
         box.GrabPhysics = GrabPhysics.None;
 
-        hand.Anchor.Position = BoxAt + new Vector3(0.15f, 0f, 0f);
+        hand.MoveTo(BoxAt + new Vector3(0.15f, 0f, 0f));
         rig.Step(3);
         Assert.True(box.BeingHeld);
-        hand.Anchor.Position = BoxAt + new Vector3(0.5f, 0f, 0f);
+        hand.MoveTo(BoxAt + new Vector3(0.5f, 0f, 0f));
         rig.Step();
         Assert.False(box.BeingHeld);
         Assert.Equal(1, rig.Test.Log.Count("Break Distance Exceeded. Dropping item.", LogLevel.Info));
