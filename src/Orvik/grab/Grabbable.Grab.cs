@@ -394,6 +394,16 @@ public partial class Grabbable
 
     public void ResetScale() => Transform.LocalScale = new Vector3(originalScale, originalScale, originalScale);
 
+    /// <summary>The player controller: on first use the one below the object tagged "Player", else any in the scene.</summary>
+    public virtual OrvikPlayerController? GetOrvikPlayerController()
+    {
+        if (playerController != null) return playerController;
+        var tagged = Scene.FindWithTag("Player");
+        playerController = tagged != null ? tagged.GetComponentInChildren<OrvikPlayerController>() : null;
+        if (playerController == null) playerController = Scene.FindObjectOfType<OrvikPlayerController>();
+        return playerController;
+    }
+
     /// <summary>Hand-model parenting for <paramref name="g"/>: at once for precise grabs, on arrival for snap grabs.</summary>
     protected virtual void parentHandGraphics(Grabber? g)
     {

@@ -264,4 +264,15 @@ public class GrabReleaseTests
         Assert.Single(rig.Heard, "Box OnTriggerDown");
         Assert.Single(rig.Heard, "Box OnButton1Down");
     }
+
+    [Fact]
+    public void PlayerControllerIsFoundBelowThePlayerTag()
+    {
+        using var rig = new GrabRig();
+        var box = rig.Box("Box", BoxAt);
+        Assert.Null(box.player);
+        var player = PlayerRig.Build(rig.Scene);
+        Assert.Equal("Player", player.Tag);
+        Assert.Same(player.GetComponentInChildren<OrvikPlayerController>(), box.GetOrvikPlayerController());
+    }
 }
