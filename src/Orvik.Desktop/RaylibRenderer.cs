@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     private readonly GpuMeshCache meshes;
     private readonly Material defaultMaterial = new("Default");
     private readonly Utf8Text text = new();
+    private readonly CanvasPass canvases = new();
     private Raylib_cs.Material material;
     private readonly Dictionary<(Engine.Mesh, Material), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
@@ -84,6 +85,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             DrawLines(world);
             DrawParticles(world);
             DrawMeshes(world, transparentPass: true);
+            canvases.Draw(scene, world, eye);
             Raylib.EndMode3D();
             DrawTextLabels(world, width, height);
         }

@@ -59,6 +59,13 @@ public partial class Grabbable
                 gt.LocalPosition = -GrabPositionOffset;
             }
 
+            // A stuck projectile comes free when it is picked up.
+            if (SceneObject.GetComponent<Projectile>() != null)
+            {
+                var stuckJoint = SceneObject.GetComponent<FixedJoint>();
+                if (stuckJoint != null) Scene.Destroy(stuckJoint);
+            }
+
             switch (GrabPhysics)
             {
                 case GrabPhysics.PhysicsJoint: setupConfigJointGrab(grabbedBy, GrabMechanic); break;
