@@ -1,15 +1,47 @@
+using Orvik.Desktop;
 using Orvik.Engine;
+using Orvik.Kitchen.Scenes;
 
 namespace Orvik.Kitchen;
 
 /// <summary>The game's entry point.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>Frame time of repeatable runs (--frames, --screenshot).</summary>
+    internal const float BatchFrameTime = 1f / 60f;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game with <paramref name="args"/>; returns the process exit code.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (CommandLineException ex)
+        {
+            stderr.WriteLine($"Orvik.Kitchen: {ex.Message}");
+            stderr.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            stdout.Write(CommandLine.Usage());
+            return 0;
+        }
+
         using var scene = new Scene(new SceneOptions { LogToConsole = true });
-        scene.Log.Info($"{Orvik.Desktop.HostInfo.WindowTitle}: engine core up; the window arrives with the desktop host.");
-        scene.Step(1f / 90f, 90);
-        return 0;
+        PlaceholderScene.Build(scene);
+        var options = new HostOptions
+        {
+            Headless = cl.Headless,
+            Frames = cl.Frames,
+            ScreenshotPath = cl.ScreenshotPath is null ? null : Path.GetFullPath(cl.ScreenshotPath),
+            FixedFrameTime = cl.Frames is not null || cl.ScreenshotPath is not null ? BatchFrameTime : null,
+            HelpLines = PlaceholderScene.HelpLines,
+        };
+        return new DesktopHost(options).Run(scene);
     }
 }

@@ -1,0 +1,96 @@
+using System.Globalization;
+using System.Text;
+
+namespace Orvik.Kitchen;
+
+/// <summary>
+/// The game's command-line options. Each option is one row of <see cref="Table"/>: its name, the name of its value
+/// (null for a flag), its help text and what it sets, so adding one is a single line here plus its field.
+/// </summary>
+internal sealed class CommandLine
+{
+    private static readonly OptionRow[] Table =
+    {
+        new("--help", null, "show this help and exit", (c, _) => c.Help = true),
+        new("--screenshot", "FILE", "render until the scene has settled (or --frames N), save a PNG to FILE and exit", (c, v) => c.ScreenshotPath = v),
+        new("--frames", "N", "run N frames and exit (N >= 1)", (c, v) => c.Frames = PositiveInt("--frames", v)),
+        new("--headless", null, "run without a window, renderer or sound device", (c, _) => c.Headless = true),
+    };
+
+    public bool Help { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; a bad command line throws <see cref="CommandLineException"/> with a message for the user.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            var row = Find(name) ?? throw new CommandLineException($"unknown option '{arg}'");
+            string? value = null;
+            if (row.ValueName is not null)
+            {
+                value = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+                if (string.IsNullOrEmpty(value)) throw new CommandLineException($"{row.Name} needs a value ({row.ValueName})");
+            }
+            else if (inlineValue is not null)
+            {
+                throw new CommandLineException($"{row.Name} takes no value");
+            }
+            row.Apply(result, value!);
+        }
+        if (result.Headless && result.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window; it cannot be combined with --headless");
+        return result;
+    }
+
+    /// <summary>The text of --help.</summary>
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Orvik Kitchen: a room-scale kitchen game, here on the desktop.");
+        sb.AppendLine();
+        sb.AppendLine("Usage: Orvik.Kitchen [options]");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        foreach (var row in Table)
+        {
+            string left = row.ValueName is null ? row.Name : $"{row.Name} {row.ValueName}";
+            sb.Append("  ").Append(left.PadRight(20)).AppendLine(row.Help);
+        }
+        sb.AppendLine();
+        sb.AppendLine("With --screenshot or --frames every frame advances the game by 1/60 s, so runs repeat exactly.");
+        return sb.ToString();
+    }
+
+    private static OptionRow? Find(string name)
+    {
+        foreach (var row in Table)
+        {
+            if (row.Name == name) return row;
+        }
+        return null;
+    }
+
+    private static int PositiveInt(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new CommandLineException($"{option} needs a whole number of at least 1, not '{value}'");
+        return n;
+    }
+
+    private sealed record OptionRow(string Name, string? ValueName, string Help, Action<CommandLine, string> Apply);
+}
