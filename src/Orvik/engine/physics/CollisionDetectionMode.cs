@@ -1,0 +1,13 @@
+namespace Orvik.Engine;
+
+/// <summary>
+/// How collisions of a rigid body are found. Discrete tests the poses at each step; the continuous modes
+/// also test the motion between steps, so a fast body cannot pass through a thin one.
+/// </summary>
+public enum CollisionDetectionMode
+{
+    Discrete = 0,
+    Continuous = 1,
+    ContinuousDynamic = 2,
+    ContinuousSpeculative = 3,
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Orvik.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Contact points farther apart than this (metres) do not count as touching.</summary>
+    internal const float TouchDistance = 0.01f;
+
+    private readonly Dictionary<ArbiterKey, ContactPair> pairs = new();
+    private readonly Stack<ContactPair> pairPool = new();
+    private readonly List<ContactPair> released = new();
+    private readonly List<ArbiterKey> scratchKeys = new();
+    private readonly List<(ContactPair Pair, ContactPhase Phase)> contactEvents = new();
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    private readonly List<long> scratchTriggerKeys = new();
+    private readonly List<TriggerEvent> triggerEvents = new();
+    private readonly List<IDynamicTreeProxy> scratchProxies = new();
+    private readonly Collision collision = new();
+    private bool dispatching;
+
+    private struct TriggerPair
+    {
+        public Collider Trigger;
+        public Collider Other;
+        public long SeenStep;
+    }
+
+    private readonly record struct TriggerEvent(Collider Trigger, Collider Other, ContactPhase Phase);
+
+    private ContactPair RentPair()
+    {
+        var p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+        p.Reset();
+        return p;
+    }
+
+    private void GatherContacts()
+    {
+        long step = StepCount;
+        var span = world.RawData.ActiveContacts;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, cd.Key, out bool exists);
+            if (!exists)
+            {
+                slot = RentPair();
+                slot.Key = cd.Key;
+                // Keep A on Jitter2's first body so the normal's sign is known.
+                if (b.JitterBody is { } bj && cd.Body1.Equals(bj.Handle))
+                {
+                    slot.A = b;
+                    slot.B = a;
+                }
+                else
+                {
+                    slot.A = a;
+                    slot.B = b;
+                }
+            }
+            var pair = slot!;
+            pair.SeenStep = step;
+            var ma = pair.A.EffectiveMaterial;
+            var mb = pair.B.EffectiveMaterial;
+            cd.Friction = (ma.Friction + mb.Friction) * 0.5f;
+            cd.Restitution = (ma.Restitution + mb.Restitution) * 0.5f;
+            bool touching = ReadContacts(ref cd, pair, !pair.Touching);
+            if (touching)
+            {
+                Queue(pair, pair.Touching ? ContactPhase.Stay : ContactPhase.Enter);
+                pair.Touching = true;
+            }
+            else if (pair.Touching)
+            {
+                pair.Touching = false;
+                Queue(pair, ContactPhase.Exit);
+            }
+        }
+
+        // Pairs not seen are asleep (their arbiter still exists) or have come apart.
+        scratchKeys.Clear();
+        foreach (var kv in pairs)
+        {
+            var pair = kv.Value;
+            if (pair.SeenStep == step) continue;
+            if (world.GetArbiter(kv.Key.Key1, kv.Key.Key2, out _)) continue;
+            scratchKeys.Add(kv.Key);
+        }
+        for (int i = 0; i < scratchKeys.Count; i++)
+        {
+            var pair = pairs[scratchKeys[i]];
+            pairs.Remove(scratchKeys[i]);
+            if (pair.Touching)
+            {
+                pair.Touching = false;
+                pair.Count = 0;
+                Queue(pair, ContactPhase.Exit);
+            }
+            Release(pair);
+        }
+        scratchKeys.Clear();
+    }
+
+    private void Queue(ContactPair pair, ContactPhase phase)
+    {
+        pair.Queued = true;
+        contactEvents.Add((pair, phase));
+    }
+
+    private void Release(ContactPair pair)
+    {
+        pair.Dead = true;
+        released.Add(pair);
+    }
+
+    /// <summary>Fills the pair's points from Jitter2's contact data; true when any point touches.</summary>
+    private static bool ReadContacts(ref ContactData cd, ContactPair pair, bool firstTouch)
+    {
+        var p1 = cd.Body1.Data.Position;
+        var p2 = cd.Body2.Data.Position;
+        int count = 0;
+        bool touching = false;
+        var impulse = Vector3.Zero;
+        var normalSum = Vector3.Zero;
+        var pointSum = Vector3.Zero;
+        for (int k = 0; k < ContactPair.MaxPoints; k++)
+        {
+            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            ref var c = ref GetContact(ref cd, k);
+            var n = c.Normal.ToN();
+            var a = (p1 + c.RelativePosition1).ToN();
+            var b = (p2 + c.RelativePosition2).ToN();
+            float separation = Vector3.Dot(b - a, n);
+            float ni = c.Impulse;
+            impulse += (n * ni) + (c.Tangent1.ToN() * c.TangentImpulse1) + (c.Tangent2.ToN() * c.TangentImpulse2);
+            if (separation > TouchDistance && ni <= 0f) continue;
+            touching = true;
+            pair.Points[count] = (a + b) * 0.5f;
+            pair.Normals[count] = n;
+            pair.Separations[count] = separation;
+            normalSum += n;
+            pointSum += pair.Points[count];
+            count++;
+        }
+        pair.Count = count;
+        if (!touching) return false;
+        pair.Impulse = impulse;
+        pair.Normal = MathUtil.NormalizeSafe(normalSum);
+        var at = pointSum / count;
+        pair.RelativeVelocity = PointVelocity(pair.B, at, firstTouch) - PointVelocity(pair.A, at, firstTouch);
+        return true;
+    }
+
+    private static ref ContactData.Contact GetContact(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    /// <summary>Velocity of a world point on the collider's body; before the step for a first touch.</summary>
+    private static Vector3 PointVelocity(Collider c, Vector3 point, bool beforeStep)
+    {
+        var rb = c.body;
+        if (rb is not null && rb.jbody is not null)
+        {
+            var v = beforeStep ? rb.preStepVelocity : rb.jbody.Velocity.ToN();
+            var w = beforeStep ? rb.preStepAngularVelocity : rb.jbody.AngularVelocity.ToN();
+            return v + Vector3.Cross(w, point - rb.jbody.Position.ToN());
+        }
+        if (c is CharacterController cc) return cc.Velocity;
+        return Vector3.Zero;
+    }
+
+    private void GatherTriggers()
+    {
+        long step = StepCount;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            var ts = t.shape;
+            var tb = t.JitterBody;
+            if (ts is null || tb is null) continue;
+            var box = ts.WorldBoundingBox;
+            scratchProxies.Clear();
+            world.DynamicTree.Query(scratchProxies, box);
+            for (int k = 0; k < scratchProxies.Count; k++)
+            {
+                if (scratchProxies[k] is not RigidBodyShape os || os is not IOwnedShape owned) continue;
+                var other = owned.Owner;
+                if (ReferenceEquals(other, t)) continue;
+                if (other.IsTrigger && other.id < t.id) continue; // two triggers: reported once
+                var ob = other.JitterBody;
+                if (ob is null || ReferenceEquals(ob, tb)) continue;
+                if (tb.MotionType == MotionType.Static && ob.MotionType == MotionType.Static) continue;
+                if (!MayInteract(t, other)) continue;
+                var ori1 = tb.Orientation;
+                var ori2 = ob.Orientation;
+                var pos1 = tb.Position;
+                var pos2 = ob.Position;
+                var s1 = ts;
+                if (!NarrowPhase.Overlap(s1, os, ori1, ori2, pos1, pos2)) continue;
+                long key = PairKey(t.id, other.id);
+                ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
+                if (!exists)
+                {
+                    slot.Trigger = t;
+                    slot.Other = other;
+                    triggerEvents.Add(new TriggerEvent(t, other, ContactPhase.Enter));
+                }
+                else if (slot.SeenStep != step)
+                {
+                    triggerEvents.Add(new TriggerEvent(slot.Trigger, slot.Other, ContactPhase.Stay));
+                }
+                slot.SeenStep = step;
+            }
+        }
+        scratchProxies.Clear();
+        scratchTriggerKeys.Clear();
+        foreach (var kv in triggerPairs)
+        {
+            if (kv.Value.SeenStep != step) scratchTriggerKeys.Add(kv.Key);
+        }
+        for (int i = 0; i < scratchTriggerKeys.Count; i++)
+        {
+            var p = triggerPairs[scratchTriggerKeys[i]];
+            triggerPairs.Remove(scratchTriggerKeys[i]);
+            triggerEvents.Add(new TriggerEvent(p.Trigger, p.Other, ContactPhase.Exit));
+        }
+        scratchTriggerKeys.Clear();
+    }
+
+    /// <summary>Drops every pair involving a collider that leaves the world (no callbacks).</summary>
+    private void ForgetCollider(Collider c)
+    {
+        scratchKeys.Clear();
+        foreach (var kv in pairs)
+        {
+            if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) scratchKeys.Add(kv.Key);
+        }
+        for (int i = 0; i < scratchKeys.Count; i++)
+        {
+            var pair = pairs[scratchKeys[i]];
+            pairs.Remove(scratchKeys[i]);
+            Release(pair);
+        }
+        scratchKeys.Clear();
+        scratchTriggerKeys.Clear();
+        foreach (var kv in triggerPairs)
+        {
+            if (ReferenceEquals(kv.Value.Trigger, c) || ReferenceEquals(kv.Value.Other, c)) scratchTriggerKeys.Add(kv.Key);
+        }
+        for (int i = 0; i < scratchTriggerKeys.Count; i++) triggerPairs.Remove(scratchTriggerKeys[i]);
+        scratchTriggerKeys.Clear();
+    }
+
+    private void ForgetPair(Collider a, Collider b)
+    {
+        long key = PairKey(a.id, b.id);
+        if (triggerPairs.Remove(key, out var tp)) triggerEvents.Add(new TriggerEvent(tp.Trigger, tp.Other, ContactPhase.Exit));
+    }
+
+    /// <summary>Calls the collision and trigger callbacks gathered in the last step.</summary>
+    internal void DispatchContacts()
+    {
+        if (dispatching) return;
+        dispatching = true;
+        try
+        {
+            for (int i = 0; i < contactEvents.Count; i++)
+            {
+                var (pair, phase) = contactEvents[i];
+                if (pair.Dead && phase != ContactPhase.Exit) continue;
+                var a = pair.A;
+                var b = pair.B;
+                if (a is null || b is null || a.IsDestroyed || b.IsDestroyed) continue;
+                DeliverCollision(pair, true, phase);
+                DeliverCollision(pair, false, phase);
+            }
+            for (int i = 0; i < triggerEvents.Count; i++)
+            {
+                var e = triggerEvents[i];
+                if (e.Trigger.IsDestroyed || e.Other.IsDestroyed) continue;
+                DeliverTrigger(e.Trigger, e.Other, e.Phase);
+                DeliverTrigger(e.Other, e.Trigger, e.Phase);
+            }
+            DispatchJointBreaks();
+        }
+        finally
+        {
+            contactEvents.Clear();
+            triggerEvents.Clear();
+            collision.Clear();
+            for (int i = 0; i < released.Count; i++)
+            {
+                released[i].Reset();
+                pairPool.Push(released[i]);
+            }
+            released.Clear();
+            dispatching = false;
+        }
+    }
+
+    private void DeliverCollision(ContactPair pair, bool sideA, ContactPhase phase)
+    {
+        var self = sideA ? pair.A : pair.B;
+        collision.Set(pair, sideA);
+        var own = self.SceneObject;
+        DeliverCollisionTo(own, phase);
+        var rb = self.body;
+        if (rb is not null && !ReferenceEquals(rb.SceneObject, own))
+        {
+            collision.Set(pair, sideA);
+            DeliverCollisionTo(rb.SceneObject, phase);
+        }
+    }
+
+    private void DeliverCollisionTo(SceneObject o, ContactPhase phase)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Transform || c.IsDestroyed) continue;
+            c.CallCollision(phase, collision);
+        }
+    }
+
+    private static void DeliverTrigger(Collider self, Collider other, ContactPhase phase)
+    {
+        var own = self.SceneObject;
+        DeliverTriggerTo(own, other, phase);
+        var rb = self.body;
+        if (rb is not null && !ReferenceEquals(rb.SceneObject, own)) DeliverTriggerTo(rb.SceneObject, other, phase);
+    }
+
+    private static void DeliverTriggerTo(SceneObject o, Collider other, ContactPhase phase)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is Transform || c.IsDestroyed) continue;
+            c.CallTrigger(phase, other);
+        }
+    }
+}

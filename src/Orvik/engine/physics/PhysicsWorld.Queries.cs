@@ -1,0 +1,6 @@
+namespace Orvik.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private void InitQueries() { }
+}

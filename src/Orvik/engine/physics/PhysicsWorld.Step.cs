@@ -1,0 +1,260 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Orvik.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Number of steps taken.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>One physics step: objects in, Jitter2 step, poses out, contacts gathered for dispatch.</summary>
+    internal void Step(float dt)
+    {
+        if (world.IsDisposed) return;
+        if (dt != lastDt) lastDt = dt;
+        StepCount++;
+        RemoveDestroyed();
+        SyncStatics();
+        SyncBodies(dt);
+        SyncCharacters(dt);
+        BeforeStepJoints(dt);
+        world.Step(dt, false);
+        WriteBack();
+        AfterStepCharacters();
+        AfterStepJoints(dt);
+        GatherContacts();
+        GatherTriggers();
+    }
+
+    /// <summary>Objects and components destroyed this frame leave the world before the next step.</summary>
+    private void RemoveDestroyed()
+    {
+        for (int i = bodies.Count - 1; i >= 0; i--)
+        {
+            if (i >= bodies.Count) continue;
+            var rb = bodies[i];
+            if (rb.IsBeingDestroyed || rb.SceneObject.IsBeingDestroyed)
+            {
+                RemoveBody(rb);
+                continue;
+            }
+            var list = rb.colliders;
+            for (int k = list.Count - 1; k >= 0; k--)
+            {
+                if (k >= list.Count) continue;
+                var c = list[k];
+                if (c.IsBeingDestroyed || c.SceneObject.IsBeingDestroyed) RemoveCollider(c);
+            }
+        }
+        for (int i = staticColliders.Count - 1; i >= 0; i--)
+        {
+            if (i >= staticColliders.Count) continue;
+            var c = staticColliders[i];
+            if (c.IsBeingDestroyed || c.SceneObject.IsBeingDestroyed) RemoveCollider(c);
+        }
+        RemoveDestroyedCharacters();
+        RemoveDestroyedJoints();
+    }
+
+    private void SyncStatics()
+    {
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            var t = c.Transform;
+            long stamp = t.WorldChangeStamp;
+            if (stamp == c.syncedStamp) continue;
+            c.syncedStamp = stamp;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            var scale = t.LossyScale;
+            if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(scale))
+            {
+                scene.Log.Warning($"Collider on \"{c.Name}\": non-finite pose or scale refused; it keeps its last pose.");
+                continue;
+            }
+            if (!SameScale(scale, c.builtScale))
+            {
+                RebuildStatic(c);
+                continue;
+            }
+            var jb = c.staticBody!;
+            jb.Orientation = rot.ToJ();
+            jb.Position = pos.ToJ();
+        }
+    }
+
+    private static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-12f;
+
+    private void SyncBodies(float dt)
+    {
+        for (int i = 0; i < childColliders.Count; i++)
+        {
+            var c = childColliders[i];
+            if (c.Transform.WorldChangeStamp == c.syncedStamp || c.body is null) continue;
+            var rb = c.body;
+            if (rb.Transform.WorldChangeStamp != rb.syncedStamp) continue; // handled with the body below
+            if (PlacementChanged(rb)) RebuildBody(rb);
+            else SyncChildStamps(rb);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            rb.UpdateDamping(dt);
+            long stamp = rb.Transform.WorldChangeStamp;
+            if (stamp != rb.syncedStamp) SyncMovedBody(rb);
+            if (rb.IsKinematic)
+            {
+                if (rb.hasMovePosition || rb.hasMoveRotation) DriveKinematic(rb, jb, dt);
+            }
+            else
+            {
+                if (rb.hasPending) ApplyPending(rb, jb);
+                float max = rb.MaxAngularVelocity;
+                var w = jb.AngularVelocity;
+                float w2 = (w.X * w.X) + (w.Y * w.Y) + (w.Z * w.Z);
+                if (w2 > max * max)
+                {
+                    float s = max / MathF.Sqrt(w2);
+                    jb.AngularVelocity = new JVector(w.X * s, w.Y * s, w.Z * s);
+                }
+            }
+            rb.preStepVelocity = jb.Velocity.ToN();
+            rb.preStepAngularVelocity = jb.AngularVelocity.ToN();
+        }
+    }
+
+    /// <summary>The transform was moved, re-parented or scaled by the game since the last step: teleport or rebuild.</summary>
+    private void SyncMovedBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(t.LossyScale))
+        {
+            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": non-finite position, rotation or scale refused; the body keeps its last pose.");
+            t.SetPositionAndRotation(rb.Position, rb.Rotation);
+            rb.syncedStamp = t.WorldChangeStamp;
+            SyncChildStamps(rb);
+            return;
+        }
+        if (PlacementChanged(rb))
+        {
+            RebuildBody(rb);
+        }
+        else
+        {
+            Teleport(rb);
+        }
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+    }
+
+    /// <summary>True when a collider's scale or its pose relative to the body differs from what was built.</summary>
+    private static bool PlacementChanged(Rigidbody rb)
+    {
+        var list = rb.colliders;
+        if (list.Count == 0) return false;
+        var bt = rb.Transform;
+        var bodyPos = bt.Position;
+        var invRot = Quaternion.Conjugate(bt.Rotation);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var ct = c.Transform;
+            if (!SameScale(ct.LossyScale, c.builtScale)) return true;
+            if (ReferenceEquals(ct, bt)) continue;
+            var offset = Vector3.Transform(ct.Position - bodyPos, invRot);
+            var turn = invRot * ct.Rotation;
+            if (Vector3.DistanceSquared(offset, c.placedOffset) > 1e-10f || !MathUtil.RotationEquals(turn, c.placedTurn)) return true;
+        }
+        return false;
+    }
+
+    private static void ApplyPending(Rigidbody rb, RigidBody jb)
+    {
+        var dv = rb.pendingDv + (rb.pendingImpulse / rb.Mass);
+        var inv = jb.Data.InverseInertiaWorld;
+        var ai = rb.pendingAngularImpulse.ToJ();
+        var dw = rb.pendingDw + JVector.Transform(ai, inv).ToN();
+        rb.pendingDv = rb.pendingDw = rb.pendingImpulse = rb.pendingAngularImpulse = Vector3.Zero;
+        rb.hasPending = false;
+        if (dv == Vector3.Zero && dw == Vector3.Zero) return;
+        jb.Velocity = (jb.Velocity.ToN() + dv).ToJ();
+        jb.AngularVelocity = (jb.AngularVelocity.ToN() + dw).ToJ();
+        jb.SetActivationState(true);
+    }
+
+    /// <summary>Gives a kinematic body the velocities that carry it to its Move targets over one step.</summary>
+    private static void DriveKinematic(Rigidbody rb, RigidBody jb, float dt)
+    {
+        var curRot = jb.Orientation.ToN();
+        var targetRot = rb.hasMoveRotation ? rb.moveRotationTarget : curRot;
+        var targetPos = rb.hasMovePosition ? rb.moveTarget : jb.Position.ToN() - Vector3.Transform(rb.com, curRot);
+        var targetCom = targetPos + Vector3.Transform(rb.com, targetRot);
+        jb.Velocity = ((targetCom - jb.Position.ToN()) / dt).ToJ();
+        var dq = MathUtil.NormalizeSafe(targetRot * Quaternion.Conjugate(curRot));
+        if (dq.W < 0f) dq = -dq;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float sin = axis.Length();
+        var w = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, dq.W) / dt) : Vector3.Zero;
+        jb.AngularVelocity = w.ToJ();
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.kinematicDriven = true;
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            var t = rb.Transform;
+            bool moved;
+            if (rb.IsKinematic)
+            {
+                moved = rb.kinematicDriven;
+                if (moved)
+                {
+                    rb.kinematicDriven = false;
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                }
+            }
+            else
+            {
+                moved = jb.IsActive;
+            }
+            if (moved)
+            {
+                var rot = jb.Orientation.ToN();
+                var pos = jb.Position.ToN() - Vector3.Transform(rb.com, rot);
+                if (JConv.IsFinite(pos) && JConv.IsFinite(rot))
+                {
+                    t.SetPositionAndRotation(pos, rot);
+                    rb.syncedStamp = t.WorldChangeStamp;
+                    if (rb.colliders.Count > 1 || (rb.colliders.Count == 1 && !ReferenceEquals(rb.colliders[0].Transform, t))) SyncChildStamps(rb);
+                    else if (rb.colliders.Count == 1) rb.colliders[0].syncedStamp = rb.syncedStamp;
+                }
+                if (rb.Interpolation != RigidbodyInterpolation.None)
+                {
+                    rb.previousPosition = rb.currentPosition;
+                    rb.previousRotation = rb.currentRotation;
+                    rb.currentPosition = pos;
+                    rb.currentRotation = rot;
+                }
+            }
+            else if (rb.Interpolation != RigidbodyInterpolation.None)
+            {
+                rb.previousPosition = rb.currentPosition;
+                rb.previousRotation = rb.currentRotation;
+            }
+        }
+    }
+
+    partial void OnBodyAdded(Rigidbody rb);
+
+    partial void OnBodyRemoving(Rigidbody rb);
+}

@@ -1,0 +1,654 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Orvik.Engine;
+
+/// <summary>
+/// The scene's rigid-body world on Jitter2. Transforms are the truth between steps: before each step moved,
+/// re-parented or re-scaled objects are pushed into the world; after it, dynamic bodies write their poses back.
+/// Also holds the layer collision matrix, pairs of colliders that ignore each other, and the scene queries.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = ~0;
+
+    /// <summary>Every layer but "Ignore Raycast" (2).</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
+
+    private readonly Scene scene;
+    internal readonly World world;
+    private readonly int[] layerCollisionMasks = new int[LayerTable.Count];
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly Dictionary<long, int> ignoredBodyPairs = new();
+    internal readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> staticColliders = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<Collider> childColliders = new();
+    internal readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly List<RigidBody> scratchBodies = new();
+    private int nextId;
+    private float lastDt;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World();
+        world.BroadPhaseFilter = new PairFilter(this);
+        Array.Fill(layerCollisionMasks, ~0);
+        InitQueries();
+    }
+
+    internal Scene Scene => scene;
+
+    /// <summary>Gravity in m/s²; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToN();
+        set
+        {
+            if (!JConv.IsFinite(value))
+            {
+                scene.Log.Warning($"Gravity {value} refused (not finite).");
+                return;
+            }
+            world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Whether queries report trigger colliders when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of Jitter2 bodies in the world (one per rigid body, one per static collider).</summary>
+    public int BodyCount => world.RigidBodies.Count;
+
+    /// <summary>The Jitter2 world under the facade, for diagnostics and benchmarks.</summary>
+    internal World JitterWorld => world;
+
+    public void Dispose()
+    {
+        if (!world.IsDisposed) world.Dispose();
+    }
+
+    // ---- Layers and ignored pairs ----------------------------------------------------------------
+
+    /// <summary>Switches collisions (and trigger reports) between two layers off or back on.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 >= LayerTable.Count || (uint)layer2 >= LayerTable.Count) throw new ArgumentOutOfRangeException(nameof(layer1), "layers are 0..31");
+        if (ignore)
+        {
+            layerCollisionMasks[layer1] &= ~(1 << layer2);
+            layerCollisionMasks[layer2] &= ~(1 << layer1);
+            for (int i = 0; i < bodies.Count; i++) DropFilteredArbiters(bodies[i].jbody);
+        }
+        else
+        {
+            layerCollisionMasks[layer1] |= 1 << layer2;
+            layerCollisionMasks[layer2] |= 1 << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        if ((uint)layer1 >= LayerTable.Count || (uint)layer2 >= LayerTable.Count) return false;
+        return (layerCollisionMasks[layer1] & (1 << layer2)) == 0;
+    }
+
+    /// <summary>Whether two layers collide according to the matrix.</summary>
+    public bool LayersCollide(int layer1, int layer2) => !GetIgnoreLayerCollision(layer1, layer2);
+
+    /// <summary>
+    /// Makes two colliders pass through each other (no contacts, no trigger reports) until switched back; the
+    /// setting lasts while both exist, through disabling and re-enabling.
+    /// </summary>
+    public void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        EnsureId(collider1);
+        EnsureId(collider2);
+        long key = PairKey(collider1.id, collider2.id);
+        if (ignore)
+        {
+            if (!ignoredPairs.Add(key)) return;
+            DropArbitersBetween(collider1, collider2);
+            ForgetPair(collider1, collider2);
+        }
+        else
+        {
+            ignoredPairs.Remove(key);
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider collider1, Collider collider2)
+    {
+        if (collider1 is null || collider2 is null || collider1.id == 0 || collider2.id == 0) return false;
+        return ignoredPairs.Contains(PairKey(collider1.id, collider2.id));
+    }
+
+    internal void IgnoreBodies(RigidBody a, RigidBody b, bool ignore)
+    {
+        long key = PairKey((long)a.RigidBodyId, (long)b.RigidBodyId);
+        if (ignore)
+        {
+            ignoredBodyPairs[key] = ignoredBodyPairs.TryGetValue(key, out int n) ? n + 1 : 1;
+            DropArbiters(a, b);
+        }
+        else if (ignoredBodyPairs.TryGetValue(key, out int n))
+        {
+            if (n <= 1) ignoredBodyPairs.Remove(key);
+            else ignoredBodyPairs[key] = n - 1;
+        }
+    }
+
+    private void EnsureId(Collider c)
+    {
+        if (c.id == 0) c.id = ++nextId;
+    }
+
+    internal static long PairKey(long a, long b) => a < b ? (a << 32) ^ b : (b << 32) ^ a;
+
+    /// <summary>Whether two colliders may touch: both solid, layers, ignored pairs, bodies that collide.</summary>
+    internal bool ShouldCollide(Collider a, Collider b)
+    {
+        if (a.IsTrigger || b.IsTrigger) return false;
+        return MayInteract(a, b);
+    }
+
+    /// <summary>The filters that apply to contacts and trigger overlaps alike.</summary>
+    internal bool MayInteract(Collider a, Collider b)
+    {
+        var ba = a.body;
+        var bb = b.body;
+        if (ba is not null && ReferenceEquals(ba, bb)) return false;
+        if (((layerCollisionMasks[a.SceneObject.Layer] >> b.SceneObject.Layer) & 1) == 0) return false;
+        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a.id, b.id))) return false;
+        if (ba is not null && !ba.DetectCollisions && !b.IsTrigger && !a.IsTrigger) return false;
+        if (bb is not null && !bb.DetectCollisions && !a.IsTrigger && !b.IsTrigger) return false;
+        if (ignoredBodyPairs.Count > 0)
+        {
+            var ja = a.JitterBody;
+            var jb = b.JitterBody;
+            if (ja is not null && jb is not null && ignoredBodyPairs.ContainsKey(PairKey((long)ja.RigidBodyId, (long)jb.RigidBodyId))) return false;
+        }
+        return true;
+    }
+
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return false;
+            return owner.ShouldCollide(sa.Owner, sb.Owner);
+        }
+    }
+
+    // ---- Registration ----------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.world is not null) return;
+        c.world = this;
+        EnsureId(c);
+        c.SceneObject.LayerChanged += OnLayerChanged;
+        if (c is CharacterController cc)
+        {
+            AddCharacter(cc);
+        }
+        else
+        {
+            var rb = FindBody(c);
+            if (rb is not null)
+            {
+                rb.colliders.Add(c);
+                c.body = rb;
+                RebuildBody(rb);
+            }
+            else
+            {
+                CreateStatic(c);
+            }
+        }
+        if (c.IsTrigger) triggers.Add(c);
+        RefreshChildList(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!ReferenceEquals(c.world, this)) return;
+        c.SceneObject.LayerChanged -= OnLayerChanged;
+        ForgetCollider(c);
+        if (c is CharacterController cc)
+        {
+            RemoveCharacter(cc);
+        }
+        else if (c.body is not null)
+        {
+            var rb = c.body;
+            rb.colliders.Remove(c);
+            ForgetShape(c);
+            c.body = null;
+            if (rb.jbody is not null) RebuildBody(rb);
+        }
+        else if (c.staticBody is not null)
+        {
+            ForgetShape(c);
+            world.Remove(c.staticBody);
+            c.staticBody = null;
+            staticColliders.Remove(c);
+        }
+        triggers.Remove(c);
+        childColliders.Remove(c);
+        c.world = null;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.world is not null) return;
+        rb.world = this;
+        var jb = world.CreateRigidBody();
+        jb.Tag = rb;
+        rb.jbody = jb;
+        rb.Configure(jb);
+        bodies.Add(rb);
+        // Colliders already in the world that now belong to this body move over to it.
+        var found = rb.SceneObject.GetComponentsInChildren<Collider>();
+        for (int i = 0; i < found.Length; i++)
+        {
+            var c = found[i];
+            if (!ReferenceEquals(c.world, this) || c is CharacterController || ReferenceEquals(c.body, rb)) continue;
+            if (!ReferenceEquals(FindBody(c), rb)) continue;
+            DetachFromOwner(c);
+            rb.colliders.Add(c);
+            c.body = rb;
+            RefreshChildList(c);
+        }
+        RebuildBody(rb);
+        var p = rb.Transform.Position;
+        var q = rb.Transform.Rotation;
+        rb.previousPosition = rb.currentPosition = p;
+        rb.previousRotation = rb.currentRotation = q;
+        OnBodyAdded(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!ReferenceEquals(rb.world, this)) return;
+        OnBodyRemoving(rb);
+        rb.KeepVelocities();
+        var jb = rb.jbody!;
+        for (int i = 0; i < rb.colliders.Count; i++) ForgetShape(rb.colliders[i]);
+        world.Remove(jb);
+        rb.jbody = null;
+        rb.world = null;
+        bodies.Remove(rb);
+        // Its colliders go to the next body up the hierarchy, or become static.
+        var orphans = rb.colliders.ToArray();
+        rb.colliders.Clear();
+        for (int i = 0; i < orphans.Length; i++)
+        {
+            var c = orphans[i];
+            c.body = null;
+            c.shape = null;
+            ForgetCollider(c);
+            var next = FindBody(c);
+            if (next is not null)
+            {
+                next.colliders.Add(c);
+                c.body = next;
+                RebuildBody(next);
+            }
+            else
+            {
+                CreateStatic(c);
+            }
+            RefreshChildList(c);
+        }
+    }
+
+    /// <summary>The nearest rigid body in the world on the collider's object or a parent.</summary>
+    private Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is not null && ReferenceEquals(rb.world, this)) return rb;
+        }
+        return null;
+    }
+
+    private void DetachFromOwner(Collider c)
+    {
+        ForgetCollider(c);
+        if (c.body is not null)
+        {
+            var old = c.body;
+            old.colliders.Remove(c);
+            ForgetShape(c);
+            c.body = null;
+            RebuildBody(old);
+        }
+        else if (c.staticBody is not null)
+        {
+            ForgetShape(c);
+            world.Remove(c.staticBody);
+            c.staticBody = null;
+            staticColliders.Remove(c);
+        }
+    }
+
+    private void RefreshChildList(Collider c)
+    {
+        bool isChild = c.body is not null && !ReferenceEquals(c.body.SceneObject, c.SceneObject) && ReferenceEquals(c.world, this);
+        int index = childColliders.IndexOf(c);
+        if (isChild && index < 0) childColliders.Add(c);
+        else if (!isChild && index >= 0) childColliders.RemoveAt(index);
+    }
+
+    private void ForgetShape(Collider c)
+    {
+        if (c.shape is null) return;
+        shapeOwners.Remove(c.shape.ShapeId);
+        c.shape = null;
+    }
+
+    internal void OnColliderChanged(Collider c, bool triggerChanged)
+    {
+        if (triggerChanged)
+        {
+            ForgetCollider(c);
+            if (c.IsTrigger)
+            {
+                if (!triggers.Contains(c)) triggers.Add(c);
+            }
+            else
+            {
+                triggers.Remove(c);
+            }
+        }
+        if (c is CharacterController cc) RebuildCharacter(cc);
+        else if (c.body is not null) RebuildBody(c.body);
+        else if (c.staticBody is not null) RebuildStatic(c);
+        if (triggerChanged && c.JitterBody is not null) DropFilteredArbiters(c.JitterBody);
+    }
+
+    internal void OnMaterialChanged(Collider c)
+    {
+        if (c.body is not null) ApplyMaterial(c.body.jbody!, c.body.colliders);
+        else if (c.staticBody is not null) ApplyMaterial(c.staticBody, c);
+    }
+
+    private void OnLayerChanged(SceneObject o)
+    {
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider c && ReferenceEquals(c.world, this) && c.JitterBody is not null) DropFilteredArbiters(c.JitterBody);
+        }
+    }
+
+    /// <summary>Called after re-parenting: colliders below the object may now belong to another body.</summary>
+    internal void OnParentChanged(SceneObject o)
+    {
+        var found = o.GetComponentsInChildren<Collider>();
+        for (int i = 0; i < found.Length; i++)
+        {
+            var c = found[i];
+            if (!ReferenceEquals(c.world, this) || c is CharacterController) continue;
+            var owner = FindBody(c);
+            if (ReferenceEquals(owner, c.body)) continue;
+            DetachFromOwner(c);
+            if (owner is not null)
+            {
+                owner.colliders.Add(c);
+                c.body = owner;
+                RebuildBody(owner);
+            }
+            else
+            {
+                CreateStatic(c);
+            }
+            RefreshChildList(c);
+        }
+    }
+
+    // ---- Shapes and mass -------------------------------------------------------------------------
+
+    private static RigidBodyShape Place(Collider c, RigidBodyShape inner, Vector3 t, Quaternion r)
+    {
+        bool moved = t.LengthSquared() > 1e-12f;
+        bool turned = MathF.Abs(r.W) < 1f - 1e-7f;
+        if (!moved && !turned) return inner;
+        var m = JMatrix.CreateFromQuaternion(r.ToJ());
+        return new OwnedTransformedShape(c, inner, t.ToJ(), m);
+    }
+
+    /// <summary>Rebuilds every shape of a body from its colliders and transforms, then its mass properties.</summary>
+    internal void RebuildBody(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb is null) return;
+        var t = rb.Transform;
+        var bodyPos = t.Position;
+        var bodyRot = t.Rotation;
+        if (!JConv.IsFinite(bodyPos) || !JConv.IsFinite(bodyRot))
+        {
+            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": non-finite pose refused; the body keeps its last pose.");
+            bodyPos = rb.Position;
+            bodyRot = rb.Rotation;
+        }
+        var invRot = Quaternion.Conjugate(bodyRot);
+        for (int i = 0; i < rb.colliders.Count; i++) ForgetShape(rb.colliders[i]);
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var solid = new MassAccumulator();
+        var all = new MassAccumulator();
+        int count = rb.colliders.Count;
+        Span<Vector3> offsets = count <= 16 ? stackalloc Vector3[count] : new Vector3[count];
+        Span<Quaternion> turns = count <= 16 ? stackalloc Quaternion[count] : new Quaternion[count];
+        var inners = count == 0 ? Array.Empty<RigidBodyShape?>() : new RigidBodyShape?[count];
+        for (int i = 0; i < count; i++)
+        {
+            var c = rb.colliders[i];
+            var ct = c.Transform;
+            var scale = ct.LossyScale;
+            if (!JConv.IsFinite(scale))
+            {
+                scene.Log.Warning($"Collider on \"{c.Name}\": non-finite scale {scale} refused; using the last one.");
+                scale = c.builtScale == default ? Vector3.One : c.builtScale;
+            }
+            c.builtScale = scale;
+            var inner = c.BuildShape(scale, out var localCenter, out var localRot);
+            inners[i] = inner;
+            if (inner is null) continue;
+            c.placedOffset = Vector3.Transform(ct.Position - bodyPos, invRot);
+            c.placedTurn = invRot * ct.Rotation;
+            var worldCenter = ct.Position + Vector3.Transform(localCenter, ct.Rotation);
+            offsets[i] = Vector3.Transform(worldCenter - bodyPos, invRot);
+            turns[i] = MathUtil.NormalizeSafe(invRot * ct.Rotation * localRot);
+            all.Add(inner, offsets[i], turns[i]);
+            if (!c.IsTrigger) solid.Add(inner, offsets[i], turns[i]);
+        }
+        var props = solid.Volume > 0f ? solid : all;
+        rb.computedCenter = props.Center;
+        rb.com = rb.CenterOfMassOverridden ? rb.CenterOfMassOverride : rb.computedCenter;
+        rb.volume = props.Volume;
+        rb.unitInertia = props.InertiaAbout(rb.com);
+
+        for (int i = 0; i < count; i++)
+        {
+            var inner = inners[i];
+            if (inner is null) continue;
+            var c = rb.colliders[i];
+            var shape = Place(c, inner, offsets[i] - rb.com, turns[i]);
+            c.shape = shape;
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape.ShapeId] = c;
+            c.syncedStamp = c.Transform.WorldChangeStamp;
+        }
+        ApplyMass(rb);
+        ApplyMaterial(jb, rb.colliders);
+        jb.Orientation = bodyRot.ToJ();
+        jb.Position = (bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ();
+        rb.syncedStamp = t.WorldChangeStamp;
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb is null) return;
+        var inertia = rb.EffectiveInertia();
+        var j = inertia.ToJ();
+        if (!(j.Determinant() > 1e-18f) || !float.IsFinite(j.Determinant()))
+        {
+            j = JSymmetricMatrix.CreateScale(rb.Mass / 6f, rb.Mass / 6f, rb.Mass / 6f);
+        }
+        jb.SetMassInertia(j, rb.Mass);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb is null) return;
+        if (rb.IsKinematic)
+        {
+            jb.MotionType = MotionType.Kinematic;
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            jb.MotionType = MotionType.Dynamic;
+            ApplyMass(rb);
+            jb.SetActivationState(true);
+        }
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+    }
+
+    private static void ApplyMaterial(RigidBody jb, List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].IsTrigger) continue;
+            ApplyMaterial(jb, colliders[i]);
+            return;
+        }
+    }
+
+    private static void ApplyMaterial(RigidBody jb, Collider c)
+    {
+        var m = c.EffectiveMaterial;
+        jb.Friction = m.Friction;
+        jb.Restitution = m.Restitution;
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        var jb = world.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        jb.Tag = c;
+        c.staticBody = jb;
+        staticColliders.Add(c);
+        RebuildStatic(c);
+    }
+
+    private void RebuildStatic(Collider c)
+    {
+        var jb = c.staticBody!;
+        ForgetShape(c);
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var t = c.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var scale = t.LossyScale;
+        c.syncedStamp = t.WorldChangeStamp;
+        if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(scale))
+        {
+            scene.Log.Warning($"Collider on \"{c.Name}\": non-finite pose or scale refused; it keeps its last pose.");
+            if (c.builtScale == default) c.builtScale = Vector3.One;
+            scale = c.builtScale;
+            pos = jb.Position.ToN();
+            rot = jb.Orientation.ToN();
+        }
+        c.builtScale = scale;
+        var inner = c.BuildShape(scale, out var localCenter, out var localRot);
+        if (inner is null) return;
+        var shape = Place(c, inner, localCenter, localRot);
+        c.shape = shape;
+        jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapeOwners[shape.ShapeId] = c;
+        ApplyMaterial(jb, c);
+        jb.Orientation = rot.ToJ();
+        jb.Position = pos.ToJ();
+    }
+
+    /// <summary>Places a body at its transform's pose at once (used by <see cref="Rigidbody.Position"/>).</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        var jb = rb.jbody;
+        if (jb is null) return;
+        var t = rb.Transform;
+        var p = t.Position;
+        var q = t.Rotation;
+        jb.Orientation = q.ToJ();
+        jb.Position = (p + Vector3.Transform(rb.com, q)).ToJ();
+        rb.previousPosition = rb.currentPosition = p;
+        rb.previousRotation = rb.currentRotation = q;
+        rb.syncedStamp = t.WorldChangeStamp;
+        SyncChildStamps(rb);
+    }
+
+    private void SyncChildStamps(Rigidbody rb)
+    {
+        var list = rb.colliders;
+        for (int i = 0; i < list.Count; i++) list[i].syncedStamp = list[i].Transform.WorldChangeStamp;
+    }
+
+    // ---- Contacts kept by Jitter2 that the filters now reject --------------------------------------
+
+    internal void DropContacts(Rigidbody rb)
+    {
+        if (rb.jbody is not null) DropFilteredArbiters(rb.jbody);
+    }
+
+    private readonly List<Arbiter> scratchArbiters = new();
+
+    private void DropFilteredArbiters(RigidBody? jb)
+    {
+        if (jb is null) return;
+        scratchArbiters.Clear();
+        foreach (var a in jb.Contacts) scratchArbiters.Add(a);
+        for (int i = 0; i < scratchArbiters.Count; i++)
+        {
+            var a = scratchArbiters[i];
+            ref var cd = ref a.Handle.Data;
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2) || !ShouldCollide(c1, c2))
+            {
+                world.Remove(a);
+            }
+        }
+        scratchArbiters.Clear();
+    }
+
+    private void DropArbitersBetween(Collider a, Collider b)
+    {
+        if (a.JitterBody is not null) DropFilteredArbiters(a.JitterBody);
+        if (b.JitterBody is not null) DropFilteredArbiters(b.JitterBody);
+    }
+
+    private void DropArbiters(RigidBody a, RigidBody b)
+    {
+        scratchArbiters.Clear();
+        foreach (var arb in a.Contacts)
+        {
+            if ((ReferenceEquals(arb.Body1, a) && ReferenceEquals(arb.Body2, b)) || (ReferenceEquals(arb.Body1, b) && ReferenceEquals(arb.Body2, a))) scratchArbiters.Add(arb);
+        }
+        for (int i = 0; i < scratchArbiters.Count; i++) world.Remove(scratchArbiters[i]);
+        scratchArbiters.Clear();
+    }
+}
