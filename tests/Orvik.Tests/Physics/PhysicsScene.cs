@@ -47,7 +47,7 @@ internal static class PhysicsScene
 }
 
 /// <summary>Records the contact callbacks an object receives.</summary>
-internal sealed class ContactLog : Component
+internal sealed class ContactLog : Behaviour
 {
     public readonly List<string> Events = new();
     public readonly List<Vector3> Impulses = new();

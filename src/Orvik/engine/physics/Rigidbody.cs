@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Orvik.Engine;
 
@@ -331,13 +330,11 @@ public sealed class Rigidbody : Component
     /// <summary>True while the body sleeps (is at rest and not simulated).</summary>
     public bool IsSleeping => jbody is not null && !jbody.IsActive;
 
-    /// <summary>Puts the body to sleep at the next step.</summary>
+    /// <summary>Puts the body to sleep at once, with the bodies it touches or is jointed to (they sleep as one island).</summary>
     public void Sleep()
     {
         if (jbody is null || isKinematic) return;
-        jbody.Velocity = JVector.Zero;
-        jbody.AngularVelocity = JVector.Zero;
-        jbody.SetActivationState(false);
+        world!.world.ForceSleepIsland(jbody.Island);
     }
 
     /// <summary>Wakes the body at the next step.</summary>
