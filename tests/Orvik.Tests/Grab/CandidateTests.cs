@@ -1,0 +1,252 @@
+using System.Numerics;
+using Orvik.Engine;
+
+namespace Orvik.Tests.Grab;
+
+public class CandidateTests
+{
+    private static List<string> Closest(GrabRig rig) => rig.Heard.Where(h => h.Contains("Becomes") || h.Contains("NoLonger")).ToList();
+
+    private static void Pin(Grabbable g) => g.SceneObject.GetComponent<Rigidbody>()!.IsKinematic = true;
+
+    [Fact]
+    public void HandMovingBetweenTwoObjectsTellsEachWhenItBecomesAndStopsBeingClosest()
+    {
+        using var rig = new GrabRig();
+        var a = rig.Box("A", new Vector3(0f, 1f, 0.2f));
+        var b = rig.Box("B", new Vector3(0f, 1f, 0.4f));
+        var hand = rig.Right;
+        hand.Trigger.Size = new Vector3(0.6f);
+        hand.MoveTo(new Vector3(0f, 1f, 0.15f));
+        rig.Step();
+        Assert.Equal(2, hand.Tracker.NearbyGrabbables.Count);
+        Assert.Equal(new[] { "A Becomes Right", "A Becomes grabber Right" }, Closest(rig));
+        Assert.Same(hand.Grabber, a.GetClosestGrabber());
+        rig.Step(3);
+        Assert.Equal(2, Closest(rig).Count);
+
+        rig.Heard.Clear();
+        hand.MoveTo(new Vector3(0f, 1f, 0.45f));
+        rig.Step();
+        Assert.Equal(new[] { "A NoLonger Right", "A NoLonger grabber Right", "B Becomes Right", "B Becomes grabber Right" }, Closest(rig));
+        Assert.Null(a.GetClosestGrabber());
+        Assert.Same(hand.Grabber, b.GetClosestGrabber());
+
+        rig.Heard.Clear();
+        hand.MoveTo(new Vector3(0f, 1f, 2f));
+        rig.Step();
+        Assert.Equal(new[] { "B NoLonger Right", "B NoLonger grabber Right" }, Closest(rig));
+        Assert.Empty(hand.Tracker.NearbyGrabbables);
+    }
+
+    [Fact]
+    public void EqualDistancesGoToTheCandidateThatEnteredFirst()
+    {
+        using var rig = new GrabRig();
+        var a = rig.Box("A", new Vector3(0f, 1f, 0.25f), Pin);
+        var b = rig.Box("B", new Vector3(0f, 1f, 0.75f), Pin);
+        var hand = rig.Right;
+        hand.Trigger.Size = new Vector3(0.6f);
+        hand.MoveTo(new Vector3(0f, 1f, 1f));
+        rig.Step();
+        Assert.Same(b, hand.Tracker.ClosestGrabbable);
+        hand.MoveTo(new Vector3(0f, 1f, 0.5f));
+        rig.Step();
+        Assert.Equal(2, hand.Tracker.ValidGrabbables.Count);
+        Assert.Same(b, hand.Tracker.ClosestGrabbable);
+    }
+
+    [Fact]
+    public void ChildColliderStandsForItsParentMeasuredAtTheParentsOrigin()
+    {
+        using var rig = new GrabRig();
+        var hand = rig.Right;
+        hand.MoveTo(new Vector3(0f, 1f, 0.15f));
+        var pan = rig.Box("Pan", new Vector3(0f, 1f, 0.6f), g =>
+        {
+            Pin(g);
+            var handle = rig.Scene.CreateObject("Handle", g.Transform);
+            handle.Transform.LocalPosition = new Vector3(0f, 0f, -0.45f);
+            handle.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
+            handle.AddComponent<GrabbableChild>().ParentGrabbable = g;
+        });
+        rig.Step();
+        Assert.Same(pan, hand.Tracker.ClosestGrabbable);
+        Assert.Equal("Handle", Assert.Single(hand.Tracker.NearbyGrabbables).Key.Name);
+
+        var lid = rig.Box("Lid", new Vector3(0.08f, 1f, 0.15f), Pin);
+        rig.Step();
+        Assert.Same(lid, hand.Tracker.ClosestGrabbable);
+
+        lid.SceneObject.SetActive(false);
+        hand.Grip(1f);
+        rig.Step();
+        Assert.True(pan.BeingHeld);
+    }
+
+    [Fact]
+    public void BreakDistanceFiltersANearCandidateUntilItEntersAgain()
+    {
+        using var rig = new GrabRig();
+        var box = rig.Box("Box", new Vector3(0f, 1f, 0.4f), g =>
+        {
+            Pin(g);
+            g.BreakDistance = 0.3f;
+        });
+        var hand = rig.Right;
+        hand.Trigger.Size = new Vector3(0.9f);
+        hand.MoveTo(new Vector3(0f, 1f, 0f));
+        rig.Step();
+        Assert.Empty(hand.Tracker.NearbyGrabbables);
+
+        hand.MoveTo(new Vector3(0f, 1f, 0.3f));
+        rig.Step(3);
+        Assert.Null(hand.Tracker.ClosestGrabbable);
+
+        hand.MoveTo(new Vector3(0f, 1f, -1f));
+        rig.Step();
+        hand.MoveTo(new Vector3(0f, 1f, 0.3f));
+        rig.Step();
+        Assert.Same(box, hand.Tracker.ClosestGrabbable);
+    }
+
+    [Fact]
+    public void DisabledCandidatesAreDropped()
+    {
+        using var rig = new GrabRig();
+        var a = rig.Box("A", new Vector3(0f, 1f, 0.25f), Pin);
+        var b = rig.Box("B", new Vector3(0f, 1f, 0.35f), Pin);
+        var hand = rig.Right;
+        hand.Trigger.Size = new Vector3(0.3f);
+        hand.MoveTo(new Vector3(0f, 1f, 0.3f));
+        rig.Step();
+        Assert.Equal(2, hand.Tracker.NearbyGrabbables.Count);
+        a.Enabled = false;
+        b.SceneObject.GetComponent<Collider>()!.Enabled = false;
+        rig.Step();
+        Assert.Empty(hand.Tracker.NearbyGrabbables);
+        Assert.Null(hand.Tracker.ClosestGrabbable);
+    }
+
+    // A trigger volume reaching 4 m ahead of the hand, beside (not below) its Grabber.
+    private static RemoteGrabber Volume(GrabRig rig, GrabRig.Hand hand)
+    {
+        var o = rig.Scene.CreateObject("RemoteVolume", hand.Anchor);
+        o.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = new Vector3(0.4f, 0.4f, 4f);
+        var volume = o.AddComponent<RemoteGrabber>();
+        volume.ParentGrabber = hand.Tracker;
+        return volume;
+    }
+
+    [Fact]
+    public void RemoteCandidatesNeedTheSettingTheReachAndALayerOtherThanTwo()
+    {
+        using var rig = new GrabRig();
+        var hand = rig.Right;
+        hand.MoveTo(new Vector3(0f, 1f, 0f));
+        Volume(rig, hand);
+        rig.Box("Plain", new Vector3(0f, 1f, 0.5f), Pin);
+        rig.Box("Far", new Vector3(0f, 1f, 2.5f), g =>
+        {
+            Pin(g);
+            g.RemoteGrabbable = true;
+        });
+        rig.Box("Ignored", new Vector3(0f, 1f, 1f), g =>
+        {
+            Pin(g);
+            g.RemoteGrabbable = true;
+            g.SceneObject.Layer = 2;
+        });
+        rig.Step();
+        Assert.Equal("Far", Assert.Single(hand.Tracker.ValidRemoteGrabbables).Value.Name);
+        Assert.Null(hand.Tracker.ClosestRemoteGrabbable);
+
+        var reachable = rig.Box("Reachable", new Vector3(0f, 1f, 1.5f), g =>
+        {
+            Pin(g);
+            g.RemoteGrabbable = true;
+        });
+        rig.Step();
+        Assert.Same(reachable, hand.Tracker.ClosestRemoteGrabbable);
+        Assert.Contains("Reachable BecomesRemote Right", rig.Heard);
+
+        var near = rig.Box("Near", new Vector3(0f, 1f, 0.05f), g =>
+        {
+            Pin(g);
+            g.RemoteGrabbable = true;
+        });
+        rig.Step();
+        Assert.Same(near, hand.Tracker.ClosestGrabbable);
+        Assert.Null(hand.Tracker.ClosestRemoteGrabbable);
+        Assert.Contains("Reachable NoLongerRemote Right", rig.Heard);
+    }
+
+    [Fact]
+    public void RemoteFlightEndsWhenTheGripRelaxesOrAfterFiveSeconds()
+    {
+        using var rig = new GrabRig();
+        var hand = rig.Right;
+        hand.MoveTo(new Vector3(0f, 1f, 0f));
+        Volume(rig, hand);
+        // a flight that cannot arrive
+        var box = rig.Box("Box", new Vector3(0f, 1.2f, 1.5f), g =>
+        {
+            g.RemoteGrabbable = true;
+            g.GrabSpeed = 0f;
+            g.SceneObject.GetComponent<Rigidbody>()!.UseGravity = false;
+        });
+        var body = box.SceneObject.GetComponent<Rigidbody>()!;
+        rig.Step();
+        Assert.Same(box, hand.Tracker.ClosestRemoteGrabbable);
+
+        hand.Grip(1f);
+        rig.Step();
+        Assert.True(hand.Grabber.RemoteGrabbingItem);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(CollisionDetectionMode.Discrete, body.CollisionDetection);
+        hand.Grip(0.5f);
+        rig.Step();
+        Assert.False(hand.Grabber.RemoteGrabbingItem);
+        Assert.False(body.IsKinematic);
+
+        hand.Grip(1f);
+        rig.Step();
+        Assert.True(hand.Grabber.RemoteGrabbingItem);
+        rig.StepSeconds(4.9f);
+        Assert.True(hand.Grabber.RemoteGrabbingItem);
+        rig.StepSeconds(0.2f);
+        Assert.False(hand.Grabber.RemoteGrabbingItem);
+        Assert.False(body.IsKinematic);
+        Assert.False(box.BeingHeld);
+    }
+
+    [Fact]
+    public void AnOpenHandInsideAnAreaIsOffered()
+    {
+        using var rig = new GrabRig();
+        var areaObject = rig.Scene.CreateObject("Area");
+        areaObject.Transform.Position = new Vector3(-0.3f, 1f, 0f);
+        var trigger = areaObject.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1f, 0.3f, 0.3f);
+        var area = areaObject.AddComponent<GrabberArea>();
+        var box = rig.Box("Box", new Vector3(-0.3f, 1f, 0.05f));
+        rig.Step();
+        Assert.Same(rig.Left.Grabber, area.InArea);
+
+        areaObject.Transform.Position = new Vector3(0f, 1f, 0f);
+        rig.Step();
+        Assert.Equal(new[] { rig.Left.Grabber, rig.Right.Grabber }, area.grabbersInArea);
+        rig.Left.Grip(1f);
+        rig.Step(2);
+        Assert.True(box.BeingHeld);
+        Assert.Same(rig.Right.Grabber, area.InArea);
+
+        rig.Right.MoveTo(new Vector3(2f, 1f, 0f));
+        rig.Step();
+        Assert.Null(area.InArea);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Orvik.Engine;
+
+namespace Orvik.Tests.Grab;
+
+/// <summary>
+/// A headless grabbing scene with real physics: a floor, a table whose top is at <see cref="TableTop"/>, two hands
+/// whose grip, trigger and buttons come from a simulated XR runtime through the input bridge, and grabbables built on
+/// demand. Each hand is an anchor (moved by the test) with a Grabber child carrying a trigger collider, the candidate
+/// tracker, a kinematic rigid body and a velocity tracker, and a hand model beside the Grabber.
+/// </summary>
+public sealed class GrabRig : IDisposable
+{
+    public GrabRig()
+    {
+        Test = new TestScene();
+        XR = new SimulatedXRRuntime { Name = "Oculus", DisplayRefreshRate = 72f };
+        XR.AddHeadset("Oculus Quest", "Oculus");
+        LeftDevice = XR.AddController(InputDeviceCharacteristics.Left, "Oculus Touch Controller", "Oculus");
+        RightDevice = XR.AddController(InputDeviceCharacteristics.Right, "Oculus Touch Controller", "Oculus");
+        XR.Poll();
+        Scene.XR = XR;
+        Scene.MakeCurrent();
+        // The bridge first, so that it reads the controllers before the hands look at them.
+        Bridge = InputBridge.Instance;
+
+        Floor = Scene.CreateObject("Floor");
+        Floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        Floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        Table = Scene.CreateObject("Table");
+        Table.Transform.Position = new Vector3(0f, TableTop - 0.05f, 0.5f);
+        Table.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.1f, 1f);
+
+        Left = new Hand(this, ControllerHand.Left, new Vector3(-0.3f, 1f, 0f));
+        Right = new Hand(this, ControllerHand.Right, new Vector3(0.3f, 1f, 0f));
+        Step();
+    }
+
+    public TestScene Test { get; }
+
+    public Scene Scene => Test.Scene;
+
+    public SimulatedXRRuntime XR { get; }
+
+    public SimulatedXRDevice LeftDevice { get; }
+
+    public SimulatedXRDevice RightDevice { get; }
+
+    public InputBridge Bridge { get; }
+
+    /// <summary>Height of the table top; a 0.1 m box at y = 1 rests on it.</summary>
+    public const float TableTop = 0.95f;
+
+    public SceneObject Floor { get; }
+
+    /// <summary>A static slab 2 m wide and 1 m deep, from z = 0 to z = 1.</summary>
+    public SceneObject Table { get; }
+
+    public Hand Left { get; }
+
+    public Hand Right { get; }
+
+    public List<string> Heard { get; } = new();
+
+    public void Step(int frames = 1) => Test.Step(frames);
+
+    public void StepSeconds(float seconds) => Test.StepSeconds(seconds);
+
+    /// <summary>
+    /// A box of <paramref name="size"/> metres with a rigid body, a collider and a Grabbable, and a
+    /// <see cref="Recorder"/> writing to <see cref="Heard"/>. Built inactive and activated once configured, so the
+    /// Grabbable finds its listener on creation.
+    /// </summary>
+    public Grabbable Box(string name, Vector3 position, Action<Grabbable>? configure = null, float size = 0.1f, bool listener = true)
+    {
+        var o = Scene.CreateObject(name);
+        o.SetActive(false);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>().Size = new Vector3(size);
+        o.AddComponent<Rigidbody>().Mass = 1f;
+        if (listener) o.AddComponent<Recorder>().Heard = Heard;
+        var g = o.AddComponent<Grabbable>();
+        configure?.Invoke(g);
+        o.SetActive(true);
+        return g;
+    }
+
+    public void Dispose() => Test.Dispose();
+
+    /// <summary>One hand of the rig.</summary>
+    public sealed class Hand
+    {
+        private readonly GrabRig rig;
+
+        public Hand(GrabRig rig, ControllerHand side, Vector3 position)
+        {
+            this.rig = rig;
+            Side = side;
+            var scene = rig.Scene;
+            string prefix = side == ControllerHand.Left ? "Left" : "Right";
+            Anchor = scene.CreateObject(prefix + "ControllerAnchor").Transform;
+            Anchor.Position = position;
+            var grabberObject = scene.CreateObject(prefix + "Grabber", Anchor);
+            Trigger = grabberObject.AddComponent<BoxCollider>();
+            Trigger.IsTrigger = true;
+            Trigger.Size = new Vector3(0.1f);
+            Body = grabberObject.AddComponent<Rigidbody>();
+            Body.IsKinematic = true;
+            Body.UseGravity = false;
+            Tracker = grabberObject.AddComponent<GrabbablesInTrigger>();
+            VelocityTracker = grabberObject.AddComponent<VelocityTracker>();
+            VelocityTracker.controllerHand = side;
+            Model = scene.CreateObject(prefix + "HandModel", Anchor).Transform;
+            Grabber = grabberObject.AddComponent<Grabber>();
+            Grabber.HandSide = side;
+            Grabber.HandsGraphics = Model;
+        }
+
+        public ControllerHand Side { get; }
+
+        public Transform Anchor { get; }
+
+        public BoxCollider Trigger { get; }
+
+        public Rigidbody Body { get; }
+
+        public GrabbablesInTrigger Tracker { get; }
+
+        public VelocityTracker VelocityTracker { get; }
+
+        public Transform Model { get; }
+
+        public Grabber Grabber { get; }
+
+        private SimulatedXRDevice Device => Side == ControllerHand.Left ? rig.LeftDevice : rig.RightDevice;
+
+        public Hand Grip(float amount)
+        {
+            Device.Set(XRFeature.Grip, amount);
+            return this;
+        }
+
+        public Hand TriggerPull(float amount)
+        {
+            Device.Set(XRFeature.Trigger, amount);
+            return this;
+        }
+
+        /// <summary>Puts the hand on <paramref name="target"/>'s origin; its trigger overlaps the target from the next physics step.</summary>
+        public Hand Touch(Grabbable target)
+        {
+            Anchor.Position = target.Transform.Position;
+            return this;
+        }
+
+        public Hand MoveTo(Vector3 position)
+        {
+            Anchor.Position = position;
+            return this;
+        }
+    }
+}
