@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     private readonly GpuMeshCache meshes;
     private readonly Material defaultMaterial = new("Default");
     private readonly Utf8Text text = new();
+    private readonly CanvasPass canvases = new();
     private Raylib_cs.Material material;
     private Transparent[] transparent = new Transparent[64];
     private int transparentCount;
@@ -82,6 +83,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             DrawLines(world);
             DrawParticles(world);
             DrawMeshes(world, transparentPass: true);
+            canvases.Draw(scene, world, eye);
             Raylib.EndMode3D();
             DrawTextLabels(world, camera);
         }

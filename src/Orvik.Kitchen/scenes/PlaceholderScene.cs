@@ -106,6 +106,10 @@ internal static class PlaceholderScene
         chime.MinDistance = 2f;
         chime.Loop = true;
         chime.Play();
+
+        var ringHolder = scene.Find(GreenSphere)!;
+        ringHolder.AddComponent<Grabbable>().RemoteGrabDistance = 6f;
+        HelpersShowcase.Build(scene, scene.Find(RedBox)!.Transform, ringHolder.Transform);
     }
 
     private static SceneObject Solid(Scene scene, string name, Mesh mesh, Color color, Vector3 position, Quaternion rotation)

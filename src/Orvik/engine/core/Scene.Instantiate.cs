@@ -78,6 +78,7 @@ public sealed partial class Scene
         var clone = new SceneObject(this, original.Name, template: false)
         {
             Tag = original.Tag,
+            IsStatic = original.IsStatic,
             Layer = original.Layer,
         };
         if (!original.ActiveSelf) clone.SetActiveSilently(false);

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Orvik.Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Orvik.Desktop;
+
+/// <summary>
+/// Draws the scene's world-space canvases inside the 3D view: images as flat quads, texts laid out in their
+/// rectangles (wrapped, aligned, truncated as set) in their objects' local XY planes. Graphics draw in hierarchy
+/// order over each other, tested against the world's depth but writing none, so later ones stay on top.
+/// Allocates nothing per frame once its buffers have grown.
+/// </summary>
+internal sealed unsafe class CanvasPass
+{
+    /// <summary>Size at which glyphs are laid out before the model matrix scales them to the line height.</summary>
+    private const float LayoutSize = 20f;
+
+    private static readonly Comparison<Range> FarFirst = static (a, b) =>
+    {
+        int byDepth = b.Depth.CompareTo(a.Depth);
+        return byDepth != 0 ? byDepth : a.First.CompareTo(b.First);
+    };
+
+    private readonly List<CanvasDrawItem> items = new();
+    private Range[] ranges = new Range[16];
+    private readonly Utf8Text line = new();
+    private int[] lineStarts = new int[16];
+    private int[] lineEnds = new int[16];
+
+    /// <summary>Number of graphics drawn in the last frame.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Draws every canvas, the farthest from <paramref name="eye"/> first; a canvas's own graphics keep their order.</summary>
+    public void Draw(Scene scene, RenderWorld world, Vector3 eye)
+    {
+        scene.UI.CollectDrawItems(items);
+        Drawn = 0;
+        if (items.Count == 0) return;
+
+        int rangeCount = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i > 0 && ReferenceEquals(items[i].Canvas, items[i - 1].Canvas))
+            {
+                ranges[rangeCount - 1].End = i + 1;
+                continue;
+            }
+            if (rangeCount == ranges.Length) Array.Resize(ref ranges, rangeCount * 2);
+            float depth = Vector3.DistanceSquared(world.GetRenderMatrix(items[i].Canvas.Transform).Translation, eye);
+            ranges[rangeCount++] = new Range { First = i, End = i + 1, Depth = depth };
+        }
+        ranges.AsSpan(0, rangeCount).Sort(FarFirst);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int r = 0; r < rangeCount; r++)
+        {
+            for (int i = ranges[r].First; i < ranges[r].End; i++)
+            {
+                var item = items[i];
+                var m = world.GetRenderMatrix(item.Graphic.Transform);
+                if (item.Graphic is Text text) DrawText(text, item, m);
+                else DrawImage(item, m);
+                Drawn++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        items.Clear();
+    }
+
+    private static void DrawImage(in CanvasDrawItem item, in Matrix4x4 m)
+    {
+        var c = RaylibRenderer.ToBytes(item.Color);
+        if (c.A == 0) return;
+        var a = Vector3.Transform(new Vector3(item.Min.X, item.Min.Y, 0f), m);
+        var b = Vector3.Transform(new Vector3(item.Max.X, item.Min.Y, 0f), m);
+        var d = Vector3.Transform(new Vector3(item.Min.X, item.Max.Y, 0f), m);
+        var e = Vector3.Transform(new Vector3(item.Max.X, item.Max.Y, 0f), m);
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(a, c);
+        Vertex(b, c);
+        Vertex(e, c);
+        Vertex(a, c);
+        Vertex(e, c);
+        Vertex(d, c);
+        Rlgl.End();
+    }
+
+    private void DrawText(Text text, in CanvasDrawItem item, in Matrix4x4 m)
+    {
+        var content = text.Content;
+        var c = RaylibRenderer.ToBytes(item.Color);
+        if (content.Length == 0 || c.A == 0 || item.LineHeight <= 0f) return;
+
+        // Text space: glyph units of LayoutSize, x to the right and y down from the rectangle's upper left corner.
+        float k = item.LineHeight / LayoutSize;
+        float boxWidth = (item.Max.X - item.Min.X) / k;
+        float boxHeight = (item.Max.Y - item.Min.Y) / k;
+        bool wrap = text.HorizontalOverflow == HorizontalWrapMode.Wrap && boxWidth > 0f;
+        int lines = BreakLines(content, wrap ? boxWidth : float.PositiveInfinity);
+
+        if (text.VerticalOverflow == VerticalWrapMode.Truncate)
+        {
+            int fit = Math.Max(1, (int)(boxHeight / LayoutSize));
+            if (lines > fit) lines = fit;
+        }
+
+        int col = (int)text.Alignment % 3;
+        int row = (int)text.Alignment / 3;
+        float blockHeight = lines * LayoutSize;
+        float y = row * 0.5f * (boxHeight - blockHeight);
+
+        // Z is flattened: 2D glyph vertices carry the batch's layering depth, which must not lift them off the plane.
+        var toLocal = Matrix4x4.CreateScale(k, -k, 0f) * Matrix4x4.CreateTranslation(item.Min.X, item.Max.Y, 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(RenderSpace.Model(toLocal * m));
+        var font = Raylib.GetFontDefault();
+        for (int i = 0; i < lines; i++)
+        {
+            line.Clear();
+            line.Append(content.AsSpan(lineStarts[i], lineEnds[i] - lineStarts[i]));
+            float width = Measure(font);
+            float x = col * 0.5f * (boxWidth - width);
+            fixed (byte* p = line.Bytes) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), LayoutSize, LayoutSize / 10f, c);
+            y += LayoutSize;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Splits <paramref name="s"/> at newlines and, greedily at spaces, where a line would pass <paramref name="maxWidth"/>.</summary>
+    private int BreakLines(string s, float maxWidth)
+    {
+        var font = Raylib.GetFontDefault();
+        int count = 0;
+        int start = 0;
+        while (start <= s.Length)
+        {
+            int newline = s.IndexOf('\n', start);
+            int end = newline < 0 ? s.Length : newline;
+            // Wrap the paragraph [start, end).
+            int lineStart = start;
+            while (true)
+            {
+                int lineEnd = end;
+                if (!float.IsPositiveInfinity(maxWidth) && Width(font, s, lineStart, end) > maxWidth)
+                {
+                    lineEnd = FitAtSpace(font, s, lineStart, end, maxWidth);
+                }
+                Add(ref count, lineStart, lineEnd);
+                if (lineEnd >= end) break;
+                lineStart = lineEnd;
+                while (lineStart < end && s[lineStart] == ' ') lineStart++;
+                if (lineStart >= end) break;
+            }
+            if (newline < 0) break;
+            start = newline + 1;
+        }
+        return count;
+    }
+
+    // The longest run from start that fits, ending before a space when there is one; at least one character.
+    private int FitAtSpace(Font font, string s, int start, int end, float maxWidth)
+    {
+        int best = -1;
+        for (int i = start + 1; i < end; i++)
+        {
+            if (s[i] != ' ') continue;
+            if (Width(font, s, start, i) > maxWidth) break;
+            best = i;
+        }
+        if (best > start) return best;
+        int n = start + 1;
+        while (n < end && Width(font, s, start, n + 1) <= maxWidth) n++;
+        return n;
+    }
+
+    private void Add(ref int count, int start, int end)
+    {
+        if (count == lineStarts.Length)
+        {
+            Array.Resize(ref lineStarts, count * 2);
+            Array.Resize(ref lineEnds, count * 2);
+        }
+        lineStarts[count] = start;
+        lineEnds[count] = end;
+        count++;
+    }
+
+    private float Width(Font font, string s, int start, int end)
+    {
+        line.Clear();
+        line.Append(s.AsSpan(start, end - start));
+        return Measure(font);
+    }
+
+    private float Measure(Font font)
+    {
+        fixed (byte* p = line.Bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, LayoutSize, LayoutSize / 10f).X;
+    }
+
+    private static void Vertex(Vector3 engine, RlColor color)
+    {
+        var p = RenderSpace.Point(engine);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private struct Range
+    {
+        public int First;
+        public int End;
+        public float Depth;
+    }
+}
