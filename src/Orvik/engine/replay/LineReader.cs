@@ -1,0 +1,65 @@
+namespace Orvik.Engine;
+
+/// <summary>Reads lines as spans over one reused buffer (the span is valid until the next read).</summary>
+internal sealed class LineReader : IDisposable
+{
+    private readonly TextReader reader;
+    private char[] buffer = new char[16 * 1024];
+    private int start;
+    private int end;
+    private bool eof;
+
+    public LineReader(TextReader reader)
+    {
+        this.reader = reader;
+    }
+
+    /// <summary>Number of the line last read, from 1.</summary>
+    public int LineNumber { get; private set; }
+
+    public bool TryReadLine(out ReadOnlySpan<char> line)
+    {
+        while (true)
+        {
+            int nl = Array.IndexOf(buffer, '\n', start, end - start);
+            if (nl >= 0)
+            {
+                line = Trim(buffer.AsSpan(start, nl - start));
+                start = nl + 1;
+                LineNumber++;
+                return true;
+            }
+            if (eof)
+            {
+                if (start < end)
+                {
+                    line = Trim(buffer.AsSpan(start, end - start));
+                    start = end;
+                    LineNumber++;
+                    return true;
+                }
+                line = default;
+                return false;
+            }
+            Fill();
+        }
+    }
+
+    public void Dispose() => reader.Dispose();
+
+    private void Fill()
+    {
+        if (start > 0)
+        {
+            Array.Copy(buffer, start, buffer, 0, end - start);
+            end -= start;
+            start = 0;
+        }
+        if (end == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        int read = reader.Read(buffer, end, buffer.Length - end);
+        if (read <= 0) eof = true;
+        else end += read;
+    }
+
+    private static ReadOnlySpan<char> Trim(ReadOnlySpan<char> s) => s.Length > 0 && s[^1] == '\r' ? s[..^1] : s;
+}

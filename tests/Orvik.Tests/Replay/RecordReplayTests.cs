@@ -1,0 +1,110 @@
+using Orvik.Engine;
+
+namespace Orvik.Tests.Replay;
+
+public class RecordReplayTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "orvik-replay-tests", Guid.NewGuid().ToString("N"));
+
+    public RecordReplayTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void ReplayOfARecordedRunEndsInTheSameWorld()
+    {
+        string file = Path.Combine(dir, "run.rec");
+        var (liveWorld, liveLog) = RecordLive(file, seed: 7);
+
+        using var replay = new TestScene(seed: 1);
+        using var player = FrameReplayer.Open(file);
+        Assert.True(player.Attach(replay.Scene));
+        ReplayScene.Build(replay.Scene);
+        int frames = player.RunToEnd(replay.Scene);
+
+        Assert.Null(player.Error);
+        Assert.True(player.IsFinished);
+        Assert.Equal(ReplayScene.Frames, frames);
+        Assert.Equal(7, replay.Scene.Random.Seed);
+        Assert.Equal(liveWorld, WorldSnapshot.Capture(replay.Scene));
+        Assert.Equal(liveLog, Messages(replay));
+
+        // The box fell, was knocked off its line by the paddle in the controller's hand, and lies on the floor.
+        var box = replay.Scene.Find("Box")!.Transform.Position;
+        Assert.InRange(box.Y, 0.1f, 0.3f);
+        Assert.True(MathF.Abs(box.X - 0.1f) > 0.05f);
+        Assert.Contains("\"kinematic\":false", liveWorld.Split('\n').Single(l => l.StartsWith("{\"path\":\"/Box\"")));
+    }
+
+    [Fact]
+    public void TheWorldDependsOnTheRecordedInputs()
+    {
+        // Guards the round trip above against a snapshot that would not see a difference.
+        var (a, _) = RecordLive(Path.Combine(dir, "a.rec"), seed: 7);
+        var (b, _) = RecordLive(Path.Combine(dir, "b.rec"), seed: 8);
+        var (c, _) = RecordLive(Path.Combine(dir, "c.rec"), seed: 7, skipFrame: 45);
+        Assert.NotEqual(a, b);
+        Assert.NotEqual(a, c);
+    }
+
+    [Fact]
+    public void RecordingHoldsTheDocumentedLines()
+    {
+        string text = Record(frames: 31);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["orvik-replay 1", "seed 7", "fixed-step 0.011111111"], lines[..3]);
+        Assert.Contains("runtime 72 1 \"Oculus\"", lines);
+        Assert.Contains("subsystems Device|Floor", lines);
+        Assert.Contains(lines, l => l.StartsWith("device 2 Controller|HeldInHand|Right 1 1 \"Oculus Touch Controller\" \"Oculus\""));
+        Assert.Contains("frame 7 0.022222223", lines);
+        Assert.Contains("keys W", lines);
+        Assert.Contains("event connected 3", lines);
+        Assert.Equal("end 31", lines[^1]);
+    }
+
+    private (string World, List<string> Log) RecordLive(string file, int seed, int skipFrame = -1)
+    {
+        using var live = new TestScene(seed: seed);
+        var xr = ReplayScene.Runtime();
+        live.Scene.XR = xr;
+        using (FrameRecorder.Attach(live.Scene, file))
+        {
+            ReplayScene.Build(live.Scene);
+            for (int i = 1; i <= ReplayScene.Frames; i++)
+            {
+                if (i != skipFrame) ReplayScene.Drive(xr, live.Scene.Input, i);
+                live.Scene.Step(ReplayScene.FrameTime(i));
+            }
+        }
+        return (WorldSnapshot.Capture(live.Scene), Messages(live));
+    }
+
+    internal static string Record(int frames, int seed = 7)
+    {
+        using var live = new TestScene(seed: seed);
+        var xr = ReplayScene.Runtime();
+        live.Scene.XR = xr;
+        var text = new StringWriter();
+        using (FrameRecorder.Attach(live.Scene, text))
+        {
+            ReplayScene.Build(live.Scene);
+            for (int i = 1; i <= frames; i++)
+            {
+                ReplayScene.Drive(xr, live.Scene.Input, i);
+                live.Scene.Step(ReplayScene.FrameTime(i));
+            }
+        }
+        return text.ToString();
+    }
+
+    private static List<string> Messages(TestScene ts) => ts.Log.Entries.Select(e => $"{e.Frame} {e.Level} {e.Message}").ToList();
+}
