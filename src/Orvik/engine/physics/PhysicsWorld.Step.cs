@@ -254,7 +254,5 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    partial void OnBodyAdded(Rigidbody rb);
-
     partial void OnBodyRemoving(Rigidbody rb);
 }

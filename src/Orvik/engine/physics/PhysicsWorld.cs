@@ -273,7 +273,6 @@ public sealed partial class PhysicsWorld : IDisposable
         var q = rb.Transform.Rotation;
         rb.previousPosition = rb.currentPosition = p;
         rb.previousRotation = rb.currentRotation = q;
-        OnBodyAdded(rb);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -475,6 +474,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!c.IsTrigger) solid.Add(inner, offsets[i], turns[i]);
         }
         var props = solid.Volume > 0f ? solid : all;
+        var previousCom = rb.com;
         rb.computedCenter = props.Center;
         rb.com = rb.CenterOfMassOverridden ? rb.CenterOfMassOverride : rb.computedCenter;
         rb.volume = props.Volume;
@@ -491,8 +491,10 @@ public sealed partial class PhysicsWorld : IDisposable
             shapeOwners[shape.ShapeId] = c;
             c.syncedStamp = c.Transform.WorldChangeStamp;
         }
+        bool centreMoved = Vector3.DistanceSquared(rb.com, previousCom) > 1e-12f;
         ApplyMass(rb);
         ApplyMaterial(jb, rb.colliders);
+        if (centreMoved) OnBodyRebuilt(rb);
         jb.Orientation = bodyRot.ToJ();
         jb.Position = (bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ();
         rb.syncedStamp = t.WorldChangeStamp;
