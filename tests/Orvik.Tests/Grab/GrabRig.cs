@@ -11,7 +11,8 @@ namespace Orvik.Tests.Grab;
 /// </summary>
 public sealed class GrabRig : IDisposable
 {
-    public GrabRig()
+    /// <param name="configureHands">Runs on each hand before the first frame.</param>
+    public GrabRig(Action<Hand>? configureHands = null)
     {
         Test = new TestScene();
         XR = new SimulatedXRRuntime { Name = "Oculus", DisplayRefreshRate = 72f };
@@ -33,6 +34,8 @@ public sealed class GrabRig : IDisposable
 
         Left = new Hand(this, ControllerHand.Left, new Vector3(-0.3f, 1f, 0f));
         Right = new Hand(this, ControllerHand.Right, new Vector3(0.3f, 1f, 0f));
+        configureHands?.Invoke(Left);
+        configureHands?.Invoke(Right);
         Step();
     }
 

@@ -149,4 +149,24 @@ public class TwoHandTests
         Grab(rig, rig.Right, slide);
         Assert.True(slide.BeingHeld);
     }
+
+    [Fact]
+    public void JointedPartIsDroppedWhenTheObjectItNeedsIsLetGo()
+    {
+        using var rig = new GrabRig();
+        var frame = rig.Box("Frame", BoxAt + new Vector3(0f, 0f, 0.4f));
+        var slide = rig.Box("Slide", BoxAt, g =>
+        {
+            g.OtherGrabbableMustBeGrabbed = frame;
+            g.GrabPhysics = GrabPhysics.None;
+            g.SceneObject.AddComponent<ConfigurableJoint>();
+        });
+        Grab(rig, rig.Left, frame);
+        Grab(rig, rig.Right, slide);
+        rig.Left.Grip(0f);
+        rig.Step(2);
+        Assert.False(frame.BeingHeld);
+        Assert.False(slide.BeingHeld);
+        Assert.Null(rig.Right.Grabber.HeldGrabbable);
+    }
 }

@@ -40,7 +40,7 @@ public class MalformedReplayTests
         Assert.False(player.IsFinished);
         Assert.Equal(FramesBefore(lines, badLine), stepped);
         Assert.Equal(stepped, ts.Scene.Time.FrameCount);
-        Assert.True(ts.Log.Contains(player.Error!, LogLevel.Error));
+        Assert.Equal(1, ts.Log.Count(player.Error!, LogLevel.Error));
         Assert.False(player.Step(ts.Scene));
     }
 

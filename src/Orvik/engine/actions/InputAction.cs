@@ -3,10 +3,19 @@ using System.Numerics;
 namespace Orvik.Engine;
 
 /// <summary>
-/// A named input with a type and one or more bindings to controls of the XR runtime, the keyboard or the mouse
-/// (path forms in <see cref="InputBinding"/>'s parser: <c>&lt;XRController&gt;{LeftHand}/{grip}</c>,
-/// <c>&lt;Keyboard&gt;/w</c>, <c>&lt;Mouse&gt;/delta</c>). A disabled action reads 0. With several bindings the one
-/// of largest magnitude wins. Values are those of the frame being run (the inputs latched at its start).
+/// A named input with a type and one or more bindings to controls. Binding paths, matched without regard to case:
+/// <list type="bullet">
+/// <item><c>&lt;XRController&gt;{LeftHand}/{grip}</c>, <c>&lt;XRController&gt;{RightHand}/triggerTouched</c>,
+/// <c>&lt;XRController&gt;/{trigger}</c> (either hand), <c>&lt;XRHMD&gt;/{userPresence}</c>: a feature of the first device
+/// of the scene's XR runtime with those characteristics. The control is an <see cref="XRFeature"/> name in lower
+/// camel case, in braces or not, or <c>menu</c> (menu button), <c>triggerTouched</c> (index touch) or
+/// <c>thumbstickTouched</c> (primary 2D axis touch).</item>
+/// <item><c>&lt;Keyboard&gt;/w</c>, <c>&lt;Keyboard&gt;/leftAlt</c>, <c>&lt;Keyboard&gt;/1</c>: 1 while the key is held.</item>
+/// <item><c>&lt;Mouse&gt;/leftButton</c>, <c>rightButton</c>, <c>middleButton</c>, <c>delta</c> (this frame's motion in pixels),
+/// <c>scroll</c>.</item>
+/// </list>
+/// A disabled action reads 0. With several bindings the one of largest magnitude wins. Values are those of the
+/// frame being run (the inputs latched at its start).
 /// </summary>
 public sealed class InputAction
 {

@@ -58,7 +58,7 @@ public sealed class FrameRecorder : IDisposable
     /// <summary>Set when writing failed; the recording stopped there.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>Starts recording <paramref name="scene"/> to a new file (replacing one that exists).</summary>
+    /// <summary>Starts recording <paramref name="scene"/> to a new file (replacing one that exists); throws <see cref="IOException"/> when it cannot be created.</summary>
     public static FrameRecorder Attach(Scene scene, string path)
     {
         var file = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));

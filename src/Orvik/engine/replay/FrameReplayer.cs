@@ -29,6 +29,7 @@ public sealed class FrameReplayer : IDisposable
     private char[] lineCopy = new char[256];
     private int lineLength;
     private int currentLineNumber;
+    private bool errorLogged;
 
     private FrameReplayer(string name, TextReader? reader, string? openError)
     {
@@ -88,7 +89,8 @@ public sealed class FrameReplayer : IDisposable
         if (attachedTo is not null) return ReferenceEquals(attachedTo, scene) && Error is null;
         if (Error is not null)
         {
-            scene.Log.Error(Error);
+            if (!errorLogged) scene.Log.Error(Error);
+            errorLogged = true;
             return false;
         }
         attachedTo = scene;
@@ -116,7 +118,7 @@ public sealed class FrameReplayer : IDisposable
             Fail(lines.LineNumber + 1, "the recording ends before its first frame");
             return false;
         }
-        var header = new ReplayTokens(currentLine);
+        var header = new ReplayTokens(CurrentLine);
         header.TryWord(out _);
         if (!header.TryInt(out int number) || !header.TryNumber(out frameTime) || !header.AtEnd)
         {
@@ -160,7 +162,7 @@ public sealed class FrameReplayer : IDisposable
 
     public void Dispose() => lines?.Dispose();
 
-    private ReadOnlySpan<char> currentLine => lineCopy.AsSpan(0, lineLength);
+    private ReadOnlySpan<char> CurrentLine => lineCopy.AsSpan(0, lineLength);
 
     private void ReadHeader()
     {
@@ -435,6 +437,8 @@ public sealed class FrameReplayer : IDisposable
     {
         if (Error is not null) return;
         Error = $"Replay \"{name}\" stopped at line {line}: {problem}.";
-        attachedTo?.Log.Error(Error);
+        if (attachedTo is null) return;
+        attachedTo.Log.Error(Error);
+        errorLogged = true;
     }
 }
