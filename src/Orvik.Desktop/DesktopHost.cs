@@ -141,9 +141,9 @@ public sealed class DesktopHost
 
             meter.Begin();
             input.Poll(scene.Input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.ShowHelp = !overlay.ShowHelp;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (input.WasPressed(Key.F1)) overlay.ShowHelp = !overlay.ShowHelp;
+            if (input.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (input.WasPressed(Key.Escape))
             {
                 if (scene.Input.CursorLocked) scene.Input.CursorLocked = false;
                 else break;

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Orvik.Desktop;
 
 /// <summary>
-/// The shader every mesh is drawn with: a sky-to-ground ambient term plus up to <see cref="MaxLights"/>
+/// The shader every mesh is drawn with, instanced: a sky-to-ground ambient term plus up to <see cref="MaxLights"/>
 /// directional, point and spot lights (diffuse and a soft highlight), and the material's emission on top.
 /// Positions and directions it receives are in the renderer's space (see <see cref="RenderSpace"/>).
 /// </summary>
@@ -12,20 +12,21 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
+    // Drawn instanced: each instance brings its model matrix; mvp is view times projection.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -104,6 +105,8 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lighting shader did not compile");
+        // Raylib sends instance matrices to the attribute found in the model-matrix slot.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
         locSmoothness = Raylib.GetShaderLocation(Shader, "smoothness");
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");

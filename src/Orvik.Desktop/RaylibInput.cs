@@ -10,15 +10,23 @@ namespace Orvik.Desktop;
 internal sealed class RaylibInput
 {
     private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly Key[] Reverse = BuildReverse();
+    private readonly bool[] tapped = new bool[Map.Length];
     private bool cursorLocked;
     private bool cursorHidden;
 
     /// <summary>Reads this frame's raw state into <paramref name="input"/> (the scene latches it when the frame starts).</summary>
     public void Poll(DesktopInput input)
     {
+        // A key pressed and released between two frames shows up only in raylib's queue: count it as held for one frame.
+        Array.Clear(tapped);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)Reverse.Length && Reverse[code] != Key.None) tapped[(int)Reverse[code]] = true;
+        }
         for (int k = 1; k < Map.Length; k++)
         {
-            if (Map[k] != KeyboardKey.Null) input.SetKey((Key)k, Raylib.IsKeyDown(Map[k]));
+            if (Map[k] != KeyboardKey.Null) input.SetKey((Key)k, tapped[k] || Raylib.IsKeyDown(Map[k]));
         }
         input.SetMouseButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
         input.SetMouseButton(EngineMouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
@@ -31,6 +39,9 @@ internal sealed class RaylibInput
         if (!focus && input.HasFocus) input.ReleaseAll();
         input.HasFocus = focus;
     }
+
+    /// <summary>Whether <paramref name="key"/> went down since the last poll, however briefly.</summary>
+    public bool WasPressed(Key key) => tapped[(int)key];
 
     /// <summary>Locks, frees, hides or shows the cursor as the scene asked.</summary>
     public void ApplyCursor(DesktopInput input)
@@ -49,6 +60,18 @@ internal sealed class RaylibInput
             if (hide) Raylib.HideCursor();
             else Raylib.ShowCursor();
         }
+    }
+
+    private static Key[] BuildReverse()
+    {
+        int max = 0;
+        for (int k = 0; k < Map.Length; k++) max = Math.Max(max, (int)Map[k]);
+        var reverse = new Key[max + 1];
+        for (int k = 1; k < Map.Length; k++)
+        {
+            if (Map[k] != KeyboardKey.Null) reverse[(int)Map[k]] = (Key)k;
+        }
+        return reverse;
     }
 
     private static KeyboardKey[] BuildMap()

@@ -23,6 +23,8 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     private readonly Utf8Text text = new();
     private readonly CanvasPass canvases = new();
     private Raylib_cs.Material material;
+    private readonly Dictionary<(Engine.Mesh, Material), Batch> batches = new();
+    private readonly List<Batch> activeBatches = new();
     private Transparent[] transparent = new Transparent[64];
     private int transparentCount;
     private Vector3 eye;
@@ -85,7 +87,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             DrawMeshes(world, transparentPass: true);
             canvases.Draw(scene, world, eye);
             Raylib.EndMode3D();
-            DrawTextLabels(world, camera);
+            DrawTextLabels(world, width, height);
         }
         DrawScreenTexts(world, width, height);
         DrawOverlay?.Invoke(width, height);
@@ -95,13 +97,13 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
 
     private void BeginView(RenderWorld world, Camera camera, int width, int height)
     {
-        var t = camera.Transform;
-        eye = world.GetRenderMatrix(t).Translation;
-        var rotation = t.Rotation;
-        camRight = Vector3.Transform(Vector3.UnitX, rotation);
-        camUp = Vector3.Transform(Vector3.UnitY, rotation);
-        camForward = Vector3.Transform(Vector3.UnitZ, rotation);
-        camInverse = Quaternion.Conjugate(rotation);
+        var m = world.GetRenderMatrix(camera.Transform);
+        eye = m.Translation;
+        camRight = MathUtil.NormalizeSafe(new Vector3(m.M11, m.M12, m.M13));
+        camUp = MathUtil.NormalizeSafe(new Vector3(m.M21, m.M22, m.M23));
+        camForward = MathUtil.NormalizeSafe(new Vector3(m.M31, m.M32, m.M33));
+        var basis = new Matrix4x4(camRight.X, camRight.Y, camRight.Z, 0, camUp.X, camUp.Y, camUp.Z, 0, camForward.X, camForward.Y, camForward.Z, 0, 0, 0, 0, 1);
+        camInverse = Quaternion.Conjugate(MathUtil.NormalizeSafe(Quaternion.CreateFromRotationMatrix(basis)));
         near = camera.NearClipPlane;
         far = MathF.Max(camera.FarClipPlane, near * 1.01f);
         tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
@@ -123,12 +125,12 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         {
             var l = lights[i];
             if (l.Intensity <= 0f) continue;
-            var t = l.Transform;
+            var lm = world.GetRenderMatrix(l.Transform);
             var c = l.Color;
             var color = new Vector3(c.R, c.G, c.B) * l.Intensity;
             int type = l.Type switch { LightType.Directional => 0, LightType.Point => 1, _ => 2 };
             float cone = MathF.Cos(l.SpotAngle * 0.5f * MathUtil.Deg2Rad);
-            if (!shader.AddLight(type, RenderSpace.Point(t.Position), RenderSpace.Direction(t.Forward), color, l.Range, cone)) break;
+            if (!shader.AddLight(type, RenderSpace.Point(lm.Translation), RenderSpace.Direction(MathUtil.NormalizeSafe(new Vector3(lm.M31, lm.M32, lm.M33))), color, l.Range, cone)) break;
         }
         stats.Lights = shader.LightCount;
         var a = world.AmbientColor;
@@ -177,19 +179,51 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
                 transparent[transparentCount++] = new Transparent { Mesh = mesh, Material = mat, Matrix = m, Depth = depth };
                 continue;
             }
-            DrawOne(mesh, mat, m);
+            AddToBatch(mesh, mat, m);
         }
+        DrawBatches();
+    }
+
+    // Opaque renderers that share a mesh and a material are drawn with one instanced call.
+    private void AddToBatch(Engine.Mesh mesh, Material mat, in Matrix4x4 m)
+    {
+        if (!batches.TryGetValue((mesh, mat), out var batch))
+        {
+            if (batches.Count >= 4096) batches.Clear();
+            batch = new Batch(mesh, mat);
+            batches.Add((mesh, mat), batch);
+        }
+        if (batch.Count == 0) activeBatches.Add(batch);
+        if (batch.Count == batch.Models.Length) Array.Resize(ref batch.Models, batch.Models.Length * 2);
+        batch.Models[batch.Count++] = RenderSpace.Model(m);
+    }
+
+    private void DrawBatches()
+    {
+        for (int i = 0; i < activeBatches.Count; i++)
+        {
+            var b = activeBatches[i];
+            fixed (Matrix4x4* models = b.Models) Draw(b.Mesh, b.Material, models, b.Count);
+            b.Count = 0;
+        }
+        activeBatches.Clear();
     }
 
     private void DrawOne(Engine.Mesh mesh, Material mat, in Matrix4x4 m)
+    {
+        var model = RenderSpace.Model(m);
+        Draw(mesh, mat, &model, 1);
+    }
+
+    private void Draw(Engine.Mesh mesh, Material mat, Matrix4x4* models, int count)
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToBytes(mat.Color);
         var e = mat.EmissionColor;
         shader.ApplySurface(new Vector4(e.R, e.G, e.B, 1f), MathUtil.Clamp01(mat.Smoothness));
-        Raylib.DrawMesh(gpu, material, RenderSpace.Model(m));
+        Raylib.DrawMeshInstanced(gpu, material, models, count);
         stats.DrawCalls++;
-        stats.MeshesDrawn++;
+        stats.MeshesDrawn += count;
     }
 
     // Sphere around the mesh bounds against the view frustum, in the camera's own axes.
@@ -285,14 +319,14 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawTextLabels(RenderWorld world, Camera camera)
+    private void DrawTextLabels(RenderWorld world, int width, int height)
     {
         var list = world.textLabels;
         for (int i = 0; i < list.Count; i++)
         {
             var label = list[i];
             if (label.Text.Length == 0) continue;
-            var s = camera.WorldToScreenPoint(label.Transform.Position);
+            var s = ToScreen(world.GetRenderMatrix(label.Transform).Translation, width, height);
             if (s.Z <= near) continue;
             float size = label.ScaleWithDistance ? label.FontSize / s.Z : label.FontSize;
             if (size < 4f) continue;
@@ -302,6 +336,14 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             DrawText(text, s.X - (extent.X * 0.5f), s.Y - (extent.Y * 0.5f), size, ToBytes(label.Color));
         }
         if (list.Count > 0) stats.DrawCalls++;
+    }
+
+    // Pixels from the top left and distance along the view, for a world point.
+    private Vector3 ToScreen(Vector3 p, int width, int height)
+    {
+        var local = Vector3.Transform(p - eye, camInverse);
+        float z = MathF.Max(local.Z, 1e-6f);
+        return new Vector3((0.5f + (0.5f * local.X / (z * tanX))) * width, (0.5f - (0.5f * local.Y / (z * tanY))) * height, local.Z);
     }
 
     private void DrawScreenTexts(RenderWorld world, int width, int height)
@@ -363,8 +405,24 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        // The material's maps are raylib's; the shader is ours and goes on its own.
         material.Shader = default;
-        Raylib.UnloadShader(shader.Shader);
+        Raylib.UnloadMaterial(material);
+        shader.Dispose();
+    }
+
+    private sealed class Batch
+    {
+        public readonly Engine.Mesh Mesh;
+        public readonly Material Material;
+        public Matrix4x4[] Models = new Matrix4x4[8];
+        public int Count;
+
+        public Batch(Engine.Mesh mesh, Material material)
+        {
+            Mesh = mesh;
+            Material = material;
+        }
     }
 
     private struct Transparent

@@ -3,7 +3,7 @@ namespace Orvik.Desktop;
 /// <summary>What the renderer did in its last frame.</summary>
 public struct RenderStats
 {
-    /// <summary>Draw calls issued: one per mesh drawn plus one per batch of lines, particles or text flushed.</summary>
+    /// <summary>Draw calls issued: one per group of meshes drawn together (same mesh and material) or transparent mesh, plus one per batch of lines, particles or text.</summary>
     public int DrawCalls;
 
     public int MeshesDrawn;

@@ -42,6 +42,21 @@ public static class Program
             FixedFrameTime = cl.Frames is not null || cl.ScreenshotPath is not null ? BatchFrameTime : null,
             HelpLines = PlaceholderScene.HelpLines,
         };
-        return new DesktopHost(options).Run(scene);
+        var host = new DesktopHost(options);
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            // Ctrl+C ends the run after the current frame, so the scene shuts down cleanly.
+            e.Cancel = true;
+            host.RequestStop();
+        };
+        Console.CancelKeyPress += stop;
+        try
+        {
+            return host.Run(scene);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= stop;
+        }
     }
 }

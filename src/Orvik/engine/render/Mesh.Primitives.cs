@@ -131,6 +131,7 @@ public sealed partial class Mesh
     /// </summary>
     public static Mesh FromVertices(string name, Vector3[] vertices, int[] indices, Vector3[]? normals = null, bool flat = false)
     {
+        CheckIndices(name, vertices.Length, indices);
         if (!flat) return new Mesh(name, vertices, normals ?? ComputeSmoothNormals(vertices, indices), indices);
         var v = new Vector3[indices.Length];
         var n = new Vector3[indices.Length];

@@ -64,6 +64,7 @@ public sealed partial class Mesh
     /// <summary>Replaces the data; normals are computed (smooth) when null.</summary>
     public void SetData(Vector3[] newVertices, int[] newIndices, Vector3[]? newNormals = null, Vector2[]? newUv = null)
     {
+        CheckIndices(Name, newVertices.Length, newIndices);
         vertices = newVertices;
         indices = newIndices;
         normals = newNormals ?? ComputeSmoothNormals(newVertices, newIndices);
@@ -80,10 +81,15 @@ public sealed partial class Mesh
     {
         if (normals.Length != vertices.Length) throw new ArgumentException($"mesh \"{Name}\": {normals.Length} normals for {vertices.Length} vertices");
         if (uv.Length != vertices.Length) throw new ArgumentException($"mesh \"{Name}\": {uv.Length} texture coordinates for {vertices.Length} vertices");
-        if (indices.Length % 3 != 0) throw new ArgumentException($"mesh \"{Name}\": index count {indices.Length} is not a multiple of 3");
+        CheckIndices(Name, vertices.Length, indices);
+    }
+
+    private static void CheckIndices(string name, int vertexCount, int[] indices)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException($"mesh \"{name}\": index count {indices.Length} is not a multiple of 3");
         for (int i = 0; i < indices.Length; i++)
         {
-            if ((uint)indices[i] >= (uint)vertices.Length) throw new ArgumentException($"mesh \"{Name}\": index {indices[i]} out of range at {i}");
+            if ((uint)indices[i] >= (uint)vertexCount) throw new ArgumentException($"mesh \"{name}\": index {indices[i]} out of range at {i}");
         }
     }
 

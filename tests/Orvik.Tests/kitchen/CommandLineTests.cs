@@ -1,0 +1,54 @@
+using Orvik.Kitchen;
+
+namespace Orvik.Tests.Kitchen;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void OptionsAreReadWithSeparateOrInlineValues()
+    {
+        var cl = CommandLine.Parse(new[] { "--frames=12", "--screenshot", "out.png" });
+        Assert.Equal(12, cl.Frames);
+        Assert.Equal("out.png", cl.ScreenshotPath);
+        Assert.False(cl.Headless);
+        Assert.True(CommandLine.Parse(new[] { "--headless" }).Headless);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'scene.txt'", "scene.txt")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-3'", "--frames", "-3")]
+    [InlineData("--frames needs a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    public void BadCommandLineExitsNonZeroWithAClearMessage(string message, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(args, stdout, stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr.ToString());
+        Assert.Contains("--help", stderr.ToString());
+        Assert.Empty(stdout.ToString());
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndExitsZero()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
+        var text = stdout.ToString();
+        foreach (var option in new[] { "--help", "--screenshot FILE", "--frames N", "--headless" }) Assert.Contains(option, text);
+    }
+
+    [Fact]
+    public void HeadlessRunStepsTheGivenFramesAndExitsZero()
+    {
+        Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "30" }, new StringWriter(), new StringWriter()));
+    }
+}
