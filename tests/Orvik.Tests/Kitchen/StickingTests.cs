@@ -68,12 +68,13 @@ public sealed class StickingTests
         var box = ts.BodyWall("Box", new Vector3(0f, 1f, 2f), kinematic: false, mass: 20f);
         var knife = ts.Knife(new Vector3(0f, 1f, 0f), new Vector3(0f, 0.8f, 8f));
         Assert.True(ts.StepUntil(() => !knife.Flying, 90));
-        var offset = knife.Transform.Position - box.Transform.Position;
+        var offset = box.Transform.InverseTransformPoint(knife.Transform.Position);
 
         box.Velocity = new Vector3(1f, 0f, 0f);
         ts.Step(45);
         Assert.True(box.Transform.Position.X > 0.3f);
-        Assert.True(Vector3.Distance(offset, knife.Transform.Position - box.Transform.Position) < 0.02f);
+        var now = box.Transform.InverseTransformPoint(knife.Transform.Position);
+        Assert.True(Vector3.Distance(offset, now) < 0.01f, $"{offset} -> {now}");
     }
 
     [Fact]
