@@ -8,7 +8,7 @@ internal sealed class KitchenMaterials
     public readonly Material Floor = new(new Color(0.55f, 0.5f, 0.44f), "Floor tiles");
     public readonly Material Wall = new(new Color(0.86f, 0.84f, 0.78f), "Wall paint");
     public readonly Material Counter = new(new Color(0.42f, 0.3f, 0.2f), "Counter wood");
-    public readonly Material CounterTop = new(new Color(0.78f, 0.78f, 0.76f), "Counter stone");
+    public readonly Material CounterTop = new(new Color(0.45f, 0.46f, 0.48f), "Counter stone");
     public readonly Material Tray = new(new Color(0.63f, 0.47f, 0.3f), "Cutting board");
     public readonly Material DropZone = new(new Color(0.25f, 0.55f, 0.35f, 0.45f), "Counter space") { Transparent = true };
     public readonly Material Steel = new(new Color(0.78f, 0.8f, 0.84f), "Steel") { Smoothness = 0.9f };

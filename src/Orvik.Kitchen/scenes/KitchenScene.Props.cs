@@ -64,7 +64,8 @@ public static partial class KitchenScene
     private static void BuildChef(Scene scene, KitchenMaterials m)
     {
         var chef = scene.CreateObject(ChefName);
-        chef.Transform.SetPositionAndRotation(ChefPosition, MathUtil.Euler(0f, -120f, 0f));
+        // Facing the player across the room.
+        chef.Transform.SetPositionAndRotation(ChefPosition, MathUtil.Euler(0f, -146f, 0f));
         Box(scene, "Chef Table", new Vector3(0.8f, 0.8f, 0.5f), m.Counter, new Vector3(0f, 0.4f, 0.45f), Quaternion.Identity, parent: chef.Transform);
 
         var chop = ChefFigure(scene, m, chef.Transform, ChefChopName);

@@ -22,6 +22,7 @@ public static partial class KitchenScene
         Box(scene, "Back Wall", new Vector3(RoomHalfWidth * 2f, RoomHeight, t), m.Wall, new Vector3(0f, RoomHeight * 0.5f, RoomFront + (t * 0.5f)), Quaternion.Identity);
         Box(scene, "Rear Wall", new Vector3(RoomHalfWidth * 2f, RoomHeight, t), m.Wall, new Vector3(0f, RoomHeight * 0.5f, RoomBack - (t * 0.5f)), Quaternion.Identity);
         Box(scene, "Left Wall", new Vector3(t, RoomHeight, depth), m.Wall, new Vector3(-RoomHalfWidth - (t * 0.5f), RoomHeight * 0.5f, midZ), Quaternion.Identity);
+        Box(scene, "Ceiling", new Vector3(RoomHalfWidth * 2f, t, depth), m.Wall, new Vector3(0f, RoomHeight + (t * 0.5f), midZ), Quaternion.Identity);
         Box(scene, "Right Wall", new Vector3(t, RoomHeight, depth), m.Wall, new Vector3(RoomHalfWidth + (t * 0.5f), RoomHeight * 0.5f, midZ), Quaternion.Identity);
 
         var sun = scene.CreateObject("Window Light");

@@ -28,6 +28,7 @@ public static partial class KitchenScene
         movingBody.Mass = 4f;
         movingBody.UseGravity = false;
         movingBody.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezePositionZ;
+        Rings(scene, moving.Transform, m, 0.75f);
         var shuttle = moving.AddComponent<BodyShuttle>();
         shuttle.Amplitude = 0.5f;
         shuttle.Period = 5f;
@@ -61,11 +62,11 @@ public static partial class KitchenScene
     }
 
     /// <summary>Target rings painted on the front of a board (visual only).</summary>
-    private static void Rings(Scene scene, Transform board, KitchenMaterials m)
+    private static void Rings(Scene scene, Transform board, KitchenMaterials m, float size = 1f)
     {
         float front = -(BoardSize.Z * 0.5f) - 0.002f;
-        Part(scene, "Ring Outer", Mesh.Box(new Vector3(0.56f, 0.56f, 0.004f)), m.RingRed, board, new Vector3(0f, 0f, front), Quaternion.Identity);
-        Part(scene, "Ring Middle", Mesh.Box(new Vector3(0.36f, 0.36f, 0.004f)), m.RingWhite, board, new Vector3(0f, 0f, front - 0.002f), Quaternion.Identity);
-        Part(scene, "Ring Centre", Mesh.Box(new Vector3(0.14f, 0.14f, 0.004f)), m.RingRed, board, new Vector3(0f, 0f, front - 0.004f), Quaternion.Identity);
+        Part(scene, "Ring Outer", Mesh.Box(new Vector3(0.56f, 0.56f, 0.004f) * size), m.RingRed, board, new Vector3(0f, 0f, front), Quaternion.Identity);
+        Part(scene, "Ring Middle", Mesh.Box(new Vector3(0.36f, 0.36f, 0.004f) * size), m.RingWhite, board, new Vector3(0f, 0f, front - 0.002f), Quaternion.Identity);
+        Part(scene, "Ring Centre", Mesh.Box(new Vector3(0.14f, 0.14f, 0.004f) * size), m.RingRed, board, new Vector3(0f, 0f, front - 0.004f), Quaternion.Identity);
     }
 }
