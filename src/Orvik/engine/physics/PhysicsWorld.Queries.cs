@@ -36,7 +36,11 @@ public sealed partial class PhysicsWorld
     {
         if (((queryMask >> c.SceneObject.Layer) & 1) == 0) return false;
         if (c.IsTrigger && !queryTriggers) return false;
-        if (queryExclude is not null && ReferenceEquals(c, queryExclude)) return false;
+        if (queryExclude is not null)
+        {
+            if (ReferenceEquals(c, queryExclude)) return false;
+            if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(c.id, queryExclude.id))) return false;
+        }
         return true;
     }
 
