@@ -45,32 +45,23 @@ public partial class Grabbable
         rigid.CollisionDetection = rigid.IsKinematic ? CollisionDetectionMode.Discrete : CollisionDetectionMode.ContinuousDynamic;
         if (GrabMechanic == GrabType.Snap)
         {
-            joint.Anchor = Vector3.Zero;
-            joint.ConnectedAnchor = GrabPositionOffset;
+            if (joint.Anchor != Vector3.Zero) joint.Anchor = Vector3.Zero;
+            if (joint.ConnectedAnchor != GrabPositionOffset) joint.ConnectedAnchor = GrabPositionOffset;
         }
-        joint.RotationDriveMode = RotationDriveMode.Slerp;
+        if (joint.RotationDriveMode != RotationDriveMode.Slerp) joint.RotationDriveMode = RotationDriveMode.Slerp;
 
         bool freeOfContacts = collisions.Count == 0 && lastNoCollisionSeconds >= 0.1f;
         bool twoHanded = BeingHeldWithTwoHands;
         if (Time.Now < requestSpringTime || (!freeOfContacts && !twoHanded))
         {
-            joint.XMotion = CollisionLinearMotionX;
-            joint.YMotion = CollisionLinearMotionY;
-            joint.ZMotion = CollisionLinearMotionZ;
-            joint.AngularXMotion = CollisionAngularMotionX;
-            joint.AngularYMotion = CollisionAngularMotionY;
-            joint.AngularZMotion = CollisionAngularMotionZ;
+            setMotions(joint, CollisionLinearMotionX, CollisionLinearMotionY, CollisionLinearMotionZ, CollisionAngularMotionX, CollisionAngularMotionY, CollisionAngularMotionZ);
             setPositionSpring(CollisionSpring, 5f);
             setSlerpDrive(CollisionSlerp, 5f);
         }
         else
         {
-            joint.XMotion = ConfigurableJointMotion.Limited;
-            joint.YMotion = ConfigurableJointMotion.Limited;
-            joint.ZMotion = ConfigurableJointMotion.Limited;
-            joint.AngularXMotion = ConfigurableJointMotion.Limited;
-            joint.AngularYMotion = ConfigurableJointMotion.Limited;
-            joint.AngularZMotion = ConfigurableJointMotion.Limited;
+            const ConfigurableJointMotion limited = ConfigurableJointMotion.Limited;
+            setMotions(joint, limited, limited, limited, limited, limited, limited);
             setPositionSpring(CollisionSpring, 10f);
             setSlerpDrive(CollisionSlerp, 10f);
             if (ApplyCorrectiveForce) moveWithVelocity();
@@ -78,10 +69,8 @@ public partial class Grabbable
 
         if (twoHanded && SecondaryLookAtTransform != null)
         {
-            joint.AngularXMotion = ConfigurableJointMotion.Free;
+            setMotions(joint, joint.XMotion, joint.YMotion, joint.ZMotion, ConfigurableJointMotion.Free, ConfigurableJointMotion.Limited, ConfigurableJointMotion.Limited);
             setSlerpDrive(1000f, 2f);
-            joint.AngularYMotion = ConfigurableJointMotion.Limited;
-            joint.AngularZMotion = ConfigurableJointMotion.Limited;
             if (TwoHandedRotation == TwoHandedRotationType.LookAtSecondary) checkSecondaryLook(Time.DeltaTime);
         }
     }
@@ -146,12 +135,8 @@ public partial class Grabbable
         var joint = connectedJoint;
         if (joint != null)
         {
-            joint.XMotion = ConfigurableJointMotion.Free;
-            joint.YMotion = ConfigurableJointMotion.Free;
-            joint.ZMotion = ConfigurableJointMotion.Free;
-            joint.AngularXMotion = ConfigurableJointMotion.Free;
-            joint.AngularYMotion = ConfigurableJointMotion.Free;
-            joint.AngularZMotion = ConfigurableJointMotion.Free;
+            const ConfigurableJointMotion free = ConfigurableJointMotion.Free;
+            setMotions(joint, free, free, free, free, free, free);
             setPositionSpring(0f, 0.5f);
             setSlerpDrive(5f, 0.5f);
         }
@@ -183,7 +168,8 @@ public partial class Grabbable
         {
             connectedJoint = joint;
             joint.ConnectedBody = rigid;
-            joint.AutoConfigureConnectedAnchor = true;
+            // The automatic connected anchor, fixed at the grab: the facade would place it afresh each time it remakes the joint.
+            joint.ConnectedAnchor = rigid.Transform.InverseTransformPoint(joint.Transform.TransformPoint(joint.Anchor));
             return;
         }
 
@@ -309,6 +295,24 @@ public partial class Grabbable
         var joint = connectedJoint;
         if (joint == null) return;
         joint.SlerpDrive = withSpring(joint.SlerpDrive, slerp, damper);
+    }
+
+    // The facade remakes a joint at the current pose whenever a motion or an anchor is written, so only changes are written.
+    private static void setMotions(
+        ConfigurableJoint joint,
+        ConfigurableJointMotion x,
+        ConfigurableJointMotion y,
+        ConfigurableJointMotion z,
+        ConfigurableJointMotion angularX,
+        ConfigurableJointMotion angularY,
+        ConfigurableJointMotion angularZ)
+    {
+        if (joint.XMotion != x) joint.XMotion = x;
+        if (joint.YMotion != y) joint.YMotion = y;
+        if (joint.ZMotion != z) joint.ZMotion = z;
+        if (joint.AngularXMotion != angularX) joint.AngularXMotion = angularX;
+        if (joint.AngularYMotion != angularY) joint.AngularYMotion = angularY;
+        if (joint.AngularZMotion != angularZ) joint.AngularZMotion = angularZ;
     }
 
     private static JointDrive withSpring(JointDrive drive, float spring, float damper)
