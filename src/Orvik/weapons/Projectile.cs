@@ -60,7 +60,8 @@ public class Projectile : Behaviour
         var rb = GetComponent<Rigidbody>();
         if (rb != null && MinForceHit != 0f)
         {
-            var local = Transform.InverseTransformDirection(rb.Velocity);
+            // The speed it struck with: by now the contact has already stopped it against anything immovable.
+            var local = Transform.InverseTransformDirection(rb.GetVelocityBeforeStep());
             if (MathF.Abs(local.Z) < MinForceHit) return;
         }
 
