@@ -1,0 +1,9 @@
+namespace Orvik;
+
+/// <summary>How the player travels: teleport, smooth locomotion, or neither.</summary>
+public enum LocomotionType
+{
+    Teleport = 0,
+    SmoothLocomotion = 1,
+    None = 2,
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Orvik.Engine;
+
+namespace Orvik;
+
+/// <summary>
+/// The player rig as an object template, built by code. Scenes get a player by instantiating it:
+/// <code>
+/// "Player" (tag "Player", layer "Player"): character body, OrvikPlayerController, SmoothLocomotion, PlayerGravity,
+///          LocomotionManager, PlayerTeleport, PlayerRotation, PlayerClimbing, VREmulator
+///   "TrackingSpace"
+///     "CameraRig"
+///       "CenterEyeAnchor" (tag "MainCamera"): Camera, TrackedDevice (head)
+///       "LeftControllerAnchor": TrackedDevice (left controller)
+///         "LeftHand" (layer "Hand"): trigger sphere, GrabbablesInTrigger, Rigidbody (kinematic),
+///                                    ConfigurableJoint, VelocityTracker, Grabber
+///           "LeftHandModel" (empty: the hand model goes here)
+///       "RightControllerAnchor" ... "RightHand" ... "RightHandModel"
+/// </code>
+/// The head and both controller anchors sit in the camera rig, so the tracked poses share one space and the
+/// view and the hands stay together while the body slides under them.
+/// </summary>
+public static class PlayerRig
+{
+    public const string PlayerName = "Player";
+    public const string PlayerTag = "Player";
+    public const string TrackingSpaceName = "TrackingSpace";
+    public const string CameraRigName = "CameraRig";
+    public const string CenterEyeAnchorName = "CenterEyeAnchor";
+    public const string MainCameraTag = "MainCamera";
+    public const string LeftControllerAnchorName = "LeftControllerAnchor";
+    public const string RightControllerAnchorName = "RightControllerAnchor";
+    public const string LeftHandName = "LeftHand";
+    public const string RightHandName = "RightHand";
+    public const string LeftHandModelName = "LeftHandModel";
+    public const string RightHandModelName = "RightHandModel";
+
+    /// <summary>Radius of the hands' grab triggers, metres.</summary>
+    public const float HandTriggerRadius = 0.08f;
+
+    /// <summary>Builds the rig template in <paramref name="scene"/>; instantiate it to add a player.</summary>
+    public static SceneObject Build(Scene scene)
+    {
+        int playerLayer = Layer(scene, "Player");
+        int handLayer = Layer(scene, "Hand");
+
+        var root = scene.CreateTemplate(PlayerName);
+        root.Tag = PlayerTag;
+        root.Layer = playerLayer;
+
+        var body = root.AddComponent<CharacterController>();
+        body.Radius = 0.25f;
+        body.Height = 1.6f;
+        body.Center = new Vector3(0f, -0.25f, 0f);
+        body.SkinWidth = 0.02f;
+        body.StepOffset = 0.3f;
+        body.SlopeLimit = 45f;
+
+        var trackingSpace = scene.CreateTemplatePart(TrackingSpaceName, root.Transform);
+        var cameraRig = scene.CreateTemplatePart(CameraRigName, trackingSpace.Transform);
+
+        var head = scene.CreateTemplatePart(CenterEyeAnchorName, cameraRig.Transform);
+        head.Tag = MainCameraTag;
+        head.AddComponent<Camera>();
+        head.AddComponent<TrackedDevice>().Device = TrackableDevice.HMD;
+
+        BuildHand(scene, cameraRig.Transform, ControllerHand.Left, handLayer);
+        BuildHand(scene, cameraRig.Transform, ControllerHand.Right, handLayer);
+
+        var controller = root.AddComponent<OrvikPlayerController>();
+        controller.TrackingSpace = trackingSpace.Transform;
+        controller.CameraRig = cameraRig.Transform;
+        controller.CenterEyeAnchor = head.Transform;
+        controller.GroundedLayers = ~((1 << playerLayer) | (1 << handLayer) | (1 << Layer(scene, "Ignore Raycast")));
+
+        root.AddComponent<SmoothLocomotion>();
+        root.AddComponent<PlayerGravity>();
+        root.AddComponent<PlayerTeleport>();
+        root.AddComponent<PlayerRotation>();
+        root.AddComponent<PlayerClimbing>();
+        root.AddComponent<LocomotionManager>().LoadLocomotionFromPrefs = true;
+        root.AddComponent<VREmulator>();
+        return root;
+    }
+
+    private static void BuildHand(Scene scene, Transform cameraRig, ControllerHand side, int handLayer)
+    {
+        bool left = side == ControllerHand.Left;
+        var anchor = scene.CreateTemplatePart(left ? LeftControllerAnchorName : RightControllerAnchorName, cameraRig);
+        anchor.AddComponent<TrackedDevice>().Device = left ? TrackableDevice.LeftController : TrackableDevice.RightController;
+
+        var hand = scene.CreateTemplatePart(left ? LeftHandName : RightHandName, anchor.Transform);
+        hand.Layer = handLayer;
+        var trigger = hand.AddComponent<SphereCollider>();
+        trigger.Radius = HandTriggerRadius;
+        trigger.IsTrigger = true;
+        hand.AddComponent<GrabbablesInTrigger>();
+        var body = hand.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        hand.AddComponent<ConfigurableJoint>();
+        var tracker = hand.AddComponent<VelocityTracker>();
+        tracker.controllerHand = side;
+
+        var model = scene.CreateTemplatePart(left ? LeftHandModelName : RightHandModelName, hand.Transform);
+        var grabber = hand.AddComponent<Grabber>();
+        grabber.HandSide = side;
+        grabber.HandsGraphics = model.Transform;
+        grabber.velocityTracker = tracker;
+    }
+
+    private static int Layer(Scene scene, string name)
+    {
+        int layer = scene.Layers.NameToLayer(name);
+        return layer < 0 ? 0 : layer;
+    }
+}
