@@ -9,6 +9,13 @@ public static partial class KitchenScene
     public static readonly Vector3 FlarePosition = new(0.45f, 1.55f, 1.9f);
     public static readonly Vector3 ChefPosition = new(2.0f, 0f, 3.0f);
 
+    /// <summary>Where the player stands, facing +Z over the counter.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0.76f, -0.05f);
+
+    /// <summary>Emulated controller positions in the camera rig: lower and farther out than the emulator's own.</summary>
+    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.42f, 0.62f);
+    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.42f, 0.62f);
+
     private static void BuildProps(Scene scene, KitchenMaterials m)
     {
         // The pot on its shelf sounds when a utensil strikes it.
@@ -97,11 +104,28 @@ public static partial class KitchenScene
 
     private static void BuildPlayer(Scene scene)
     {
-        // The player rig stands at the origin facing the counter.
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.Transform.Position = new Vector3(0f, 1.65f, -0.1f);
-        cam.Transform.LookAt(new Vector3(0f, 1.2f, 2.5f));
-        cam.AddComponent<Camera>().FieldOfView = 70f;
+        // The player stands at the counter facing the room; the emulated hands reach down to the cutting board when
+        // the view tilts down a little, and swing with the view when the mouse turns it.
+        var rig = PlayerRig.Build(scene);
+        var leftModel = rig.Transform.FindDeep(PlayerRig.LeftHandModelName);
+        if (leftModel != null) HandModel.AttachHand(leftModel.SceneObject, ControllerHand.Left);
+        var rightModel = rig.Transform.FindDeep(PlayerRig.RightHandModelName);
+        if (rightModel != null) HandModel.AttachHand(rightModel.SceneObject, ControllerHand.Right);
+        var player = scene.Instantiate(rig, PlayerStart, Quaternion.Identity);
+        var emulator = player.GetComponent<VREmulator>();
+        if (emulator != null)
+        {
+            emulator.LeftControllerPosition = EmulatedLeftHand;
+            emulator.RightControllerPosition = EmulatedRightHand;
+        }
+        var locomotion = player.GetComponent<SmoothLocomotion>();
+        if (locomotion != null)
+        {
+            // W, A, S and D walk.
+            var move = new InputAction("Move").AddDirectionalBinding("<Keyboard>/w", "<Keyboard>/s", "<Keyboard>/a", "<Keyboard>/d");
+            move.Scene = scene;
+            move.Enable();
+            locomotion.MoveAction = move;
+        }
     }
 }

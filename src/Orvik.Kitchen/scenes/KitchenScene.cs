@@ -41,9 +41,10 @@ public static partial class KitchenScene
     /// <summary>Height of the counter top.</summary>
     public const float CounterTop = 0.9f;
 
-    public static readonly Vector3 KnifeSpawn = new(-0.3f, CounterTop + 0.03f, 0.45f);
-    public static readonly Vector3 SpatulaSpawn = new(0.05f, CounterTop + 0.03f, 0.45f);
-    public static readonly Vector3 CukeSpawn = new(0.35f, CounterTop + 0.04f, 0.45f);
+    // On the cutting board: the knife in front of the right hand, the spatula to its right, the cucumber to the left.
+    public static readonly Vector3 KnifeSpawn = new(0.15f, CounterTop + 0.03f, 0.42f);
+    public static readonly Vector3 SpatulaSpawn = new(0.5f, CounterTop + 0.03f, 0.42f);
+    public static readonly Vector3 CukeSpawn = new(-0.3f, CounterTop + 0.04f, 0.42f);
 
     public static readonly IReadOnlyList<string> HelpLines = new[]
     {
