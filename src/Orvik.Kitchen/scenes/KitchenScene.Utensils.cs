@@ -9,6 +9,13 @@ public static partial class KitchenScene
     public const float SpatulaMass = 0.2f;
     public const float CukeMass = 0.3f;
 
+    /// <summary>
+    /// Collision detection of the utensils' rigid bodies. Discrete while continuous bodies get no contact callbacks
+    /// from the physics world: the utensils stick from their callbacks. A knife is long along its flight, so it does
+    /// not pass the boards between two steps.
+    /// </summary>
+    public const CollisionDetectionMode UtensilCollisionDetection = CollisionDetectionMode.Discrete;
+
     /// <summary>Throw factor of the utensils' Grabbables.</summary>
     public const float UtensilThrowForceMultiplier = 2f;
 
@@ -62,7 +69,7 @@ public static partial class KitchenScene
 
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = mass;
-        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        rb.CollisionDetection = UtensilCollisionDetection;
 
         var col = o.AddComponent<BoxCollider>();
         col.Size = colliderSize;
