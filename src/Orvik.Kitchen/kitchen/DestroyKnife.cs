@@ -1,0 +1,13 @@
+using Orvik.Engine;
+
+/// <summary>Removes its utensil when it enters the counter space.</summary>
+public class DestroyKnife : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other != null && other.SceneObject.Tag == "CounterSpace") Scene.Destroy(SceneObject);
+    }
+
+    /// <summary>Destroys its own scene object; for bindable events.</summary>
+    public void DestroyObject() => Scene.Destroy(SceneObject);
+}

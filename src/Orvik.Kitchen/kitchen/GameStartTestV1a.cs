@@ -1,0 +1,28 @@
+using System.Collections;
+using Orvik.Engine;
+
+namespace Orvik;
+
+/// <summary>Asks the pool for one "knife2" one second after its start.</summary>
+public class GameStartTestV1a : Behaviour
+{
+    private readonly WaitForSeconds second = new(1f);
+    private ObjectPooler? objPooler;
+
+    protected override void Start()
+    {
+        objPooler = ObjectPooler.Instance;
+        StartRoutine(Begin());
+    }
+
+    private IEnumerator Begin()
+    {
+        yield return second;
+        Spawn("knife2");
+    }
+
+    private void Spawn(string tag)
+    {
+        if (objPooler != null) objPooler.SpawnFromPool(tag, Transform.Position, Transform.Rotation);
+    }
+}

@@ -1,0 +1,23 @@
+using Orvik.Engine;
+
+namespace Orvik;
+
+/// <summary>A throwing knife: sticks point-first into what it strikes; passes through other knives, and through the player in its first second of flight.</summary>
+public class Knife : StickingUtensil
+{
+    /// <summary>The object's own collider; set on start to the first collider on its scene object.</summary>
+    [RuntimeState]
+    public Collider? KnifeCollider;
+
+    protected override string PoolTag => "knife";
+
+    private protected override Collider? OwnCollider
+    {
+        get => KnifeCollider;
+        set => KnifeCollider = value;
+    }
+
+    private protected override bool IgnoresByName(string otherName) =>
+        otherName.Contains("knife", StringComparison.OrdinalIgnoreCase)
+        || (flightTime < PlayerGraceSeconds && otherName.Contains("player", StringComparison.OrdinalIgnoreCase));
+}

@@ -1,0 +1,138 @@
+using Orvik.Engine;
+
+namespace Orvik;
+
+/// <summary>
+/// A thrown object that damages what it strikes and sticks to it: welded to a moving body, parented to a kinematic
+/// or plain object, or frozen where it hit; it plays a slice of its impact sound.
+/// </summary>
+public abstract class StickingUtensil : ThrownUtensil
+{
+    /// <summary>Start and end, in seconds of the impact clip, of the slice played on impact.</summary>
+    public const float ImpactSliceFrom = 2.462f;
+    public const float ImpactSliceTo = 2.68f;
+
+    /// <summary>Damage dealt by a projectile added on start when none is authored.</summary>
+    public const float DefaultDamage = 50f;
+
+    /// <summary>The projectile whose damage is this object's damage; added (disabled) on start when empty.</summary>
+    public Projectile? ProjectileObject;
+
+    private AudioSource? impactSound;
+    private float arrowDamage;
+
+    /// <summary>True when a contact with an object of this name switches collisions off instead of counting.</summary>
+    private protected abstract bool IgnoresByName(string otherName);
+
+    protected override void Start()
+    {
+        base.Start();
+        impactSound = GetComponent<AudioSource>();
+        if (ProjectileObject == null)
+        {
+            var p = AddComponent<Projectile>();
+            p.Damage = DefaultDamage;
+            p.StickToObject = true;
+            p.Enabled = false;
+            ProjectileObject = p;
+        }
+        arrowDamage = ProjectileObject.Damage;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var otherObject = collision.SceneObject;
+        var otherCollider = collision.Collider;
+        if (otherObject == null || otherCollider == null) return;
+        var otherTransform = otherObject.Transform;
+
+        var parent = Transform.Parent;
+        if (parent != null && parent == otherTransform) return;
+        if (IsHeld || otherCollider.IsTrigger) return;
+
+        if (IgnoresByName(otherTransform.SceneObject.Name))
+        {
+            var own = OwnCollider;
+            if (own != null) Scene.Physics.IgnoreCollision(otherCollider, own);
+            return;
+        }
+        if (rb == null) return;
+
+        bool fast = MathF.Abs(LocalForwardSpeed()) > MinForwardSpeed;
+        bool killed = false;
+        if (fast && !rb.IsKinematic)
+        {
+            var target = otherObject.GetComponent<Damageable>();
+            if (target != null)
+            {
+                var contact = collision.ContactCount > 0 ? collision.GetContact(0) : default;
+                target.DealDamage(arrowDamage, contact.Point, contact.Normal, true, SceneObject, otherCollider.SceneObject);
+                killed = target.Health <= 0f;
+            }
+        }
+        if (rb.IsKinematic || !fast || !Flying) return;
+
+        if (!killed) tryStickArrow(collision);
+        Flying = false;
+        playSoundInterval(ImpactSliceFrom, ImpactSliceTo);
+    }
+
+    /// <summary>Sticks to what the collision hit: frozen on a static object, welded to a moving body, or parented.</summary>
+    public void tryStickArrow(Collision collision)
+    {
+        var otherCollider = collision.Collider;
+        var otherObject = collision.SceneObject;
+        if (rb == null || otherCollider == null || otherObject == null) return;
+        var body = otherCollider.SceneObject.GetComponent<Rigidbody>();
+        Transform.SetParent(null, true);
+
+        if (otherObject.IsStatic)
+        {
+            rb.CollisionDetection = CollisionDetectionMode.Discrete;
+            rb.IsKinematic = true;
+            return;
+        }
+        if (body != null && !body.IsKinematic)
+        {
+            var joint = AddComponent<FixedJoint>();
+            joint.ConnectedBody = body;
+            joint.EnableCollision = false;
+            joint.BreakForce = float.MaxValue;
+            joint.BreakTorque = float.MaxValue;
+            return;
+        }
+        var otherTransform = otherObject.Transform;
+        bool unitScale = MathUtil.VectorEquals(otherTransform.LocalScale, System.Numerics.Vector3.One);
+        if (body != null && unitScale)
+        {
+            Transform.SetParent(otherTransform, true);
+            rb.UseGravity = false;
+            rb.CollisionDetection = CollisionDetectionMode.Discrete;
+            rb.IsKinematic = true;
+            rb.Constraints = RigidbodyConstraints.FreezeAll;
+            rb.WakeUp();
+            return;
+        }
+        if (unitScale)
+        {
+            Transform.SetParent(otherTransform, true);
+            rb.Constraints = RigidbodyConstraints.FreezeAll;
+            return;
+        }
+        rb.CollisionDetection = CollisionDetectionMode.Discrete;
+        rb.UseGravity = false;
+        rb.IsKinematic = true;
+    }
+
+    /// <summary>Plays the impact clip from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/>, pitched by the time scale.</summary>
+    public void playSoundInterval(float fromSeconds, float toSeconds)
+    {
+        var s = impactSound;
+        if (s == null) return;
+        if (s.IsPlaying) s.Stop();
+        s.Time = fromSeconds;
+        s.Pitch = Time.TimeScale;
+        s.Play();
+        s.SetScheduledEndTime(Scene.Audio.DspTime + (toSeconds - fromSeconds));
+    }
+}
