@@ -93,8 +93,9 @@ public static class HandModel
     /// Wires one hand of a player rig (live or template): builds the hand model into the empty
     /// <paramref name="modelHolder"/>, and gives the hand object above it (its parent, or the holder itself at the
     /// root) a <see cref="ControllerOffsetHelper"/> for <paramref name="hand"/> and a <see cref="HandController"/>
-    /// whose anchor is the hand object's parent (the controller anchor) and whose animator is the model's. A Grabber on or below the hand object
-    /// that has no hand graphics yet gets the holder as its hand graphics. Attaching an attached hand again changes nothing.
+    /// whose anchor is the hand object's parent (the controller anchor) and whose animator is the model's. A Grabber
+    /// on or below the hand object that has no hand graphics yet gets the holder as its hand graphics. Attaching an
+    /// attached hand again changes nothing.
     /// </summary>
     public static HandController AttachHand(SceneObject modelHolder, ControllerHand hand)
     {
