@@ -15,7 +15,6 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (world.IsDisposed) return;
-        if (dt != lastDt) lastDt = dt;
         StepCount++;
         RemoveDestroyed();
         RefreshMaterials();

@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> childColliders = new();
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
-    private readonly List<RigidBody> scratchBodies = new();
     private readonly Action<Arbiter> onEndCollide;
     private readonly Action<SceneObject> onLayerChanged;
     private readonly int[] layerCounts = new int[LayerTable.Count];
@@ -39,7 +38,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private int presentLayers;
     private int nextId;
     private int seenMaterialChanges;
-    private float lastDt;
 
     internal PhysicsWorld(Scene scene)
     {
