@@ -39,11 +39,19 @@ public sealed partial class PhysicsWorld : IDisposable
     private int nextId;
     private int seenMaterialChanges;
 
+    /// <summary>Solver iterations per step.</summary>
+    internal const int SolverIterations = 8;
+
+    /// <summary>Velocity relaxation iterations per step.</summary>
+    internal const int RelaxIterations = 4;
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
         world = new World();
         world.BroadPhaseFilter = new PairFilter(this);
+        // Stiffer than Jitter2's default (6, 4): held objects pressed into tables by drives must not sink in.
+        world.SolverIterations = (SolverIterations, RelaxIterations);
         onEndCollide = OnEndCollide;
         onLayerChanged = OnLayerChanged;
         Array.Fill(layerCollisionMasks, ~0);
