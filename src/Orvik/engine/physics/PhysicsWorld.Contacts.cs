@@ -364,10 +364,11 @@ public sealed partial class PhysicsWorld
     {
         if (!o.ActiveInHierarchy) return;
         var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
+        // The transform is always the first component and has no contact callbacks.
+        for (int i = 1; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is Transform || c.IsDestroyed) continue;
+            if (c.IsDestroyed) continue;
             c.CallCollision(phase, collision);
         }
     }
@@ -384,10 +385,10 @@ public sealed partial class PhysicsWorld
     {
         if (!o.ActiveInHierarchy) return;
         var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 1; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is Transform || c.IsDestroyed) continue;
+            if (c.IsDestroyed) continue;
             c.CallTrigger(phase, other);
         }
     }
