@@ -57,6 +57,8 @@ internal static class PhysicsBenchScenes
             o.AddComponent<BoxCollider>();
             o.AddComponent<Rigidbody>();
         }
+        // Build the Jitter2 bodies now, as a query or the first step would, so the steps measure stepping only.
+        scene.Physics.Flush();
         return scene;
     }
 
