@@ -24,6 +24,7 @@ public class DestroySpatula : Behaviour
         if (other == null || other.SceneObject.Tag != "CounterSpace" || spatula == null) return;
         var copy = Scene.Instantiate(spatula, spatPosition + offset, spatRotation);
         KitchenUtil.DestroyFixedJoints(copy);
+        KitchenUtil.LetGo(SceneObject);
         Scene.Destroy(SceneObject);
     }
 }

@@ -118,6 +118,13 @@ public static partial class KitchenScene
             emulator.LeftControllerPosition = EmulatedLeftHand;
             emulator.RightControllerPosition = EmulatedRightHand;
         }
+        // At the counter the thumbstick walks.
+        var locomotionChoice = player.GetComponent<LocomotionManager>();
+        if (locomotionChoice != null)
+        {
+            locomotionChoice.LoadLocomotionFromPrefs = false;
+            locomotionChoice.DefaultLocomotion = LocomotionType.SmoothLocomotion;
+        }
         var locomotion = player.GetComponent<SmoothLocomotion>();
         if (locomotion != null)
         {

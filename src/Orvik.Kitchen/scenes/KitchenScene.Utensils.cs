@@ -55,6 +55,8 @@ public static partial class KitchenScene
     private static SceneObject CukeTemplate(Scene scene, KitchenMaterials m)
     {
         var c = UtensilRoot(scene, CukeTemplateName, "Cuke", CukeMass, new Vector3(0.05f, 0.05f, 0.24f), Vector3.Zero);
+        // The hand model stays on the hand: cut pieces are scaled, and a model parented to them would take their scale.
+        c.GetComponent<Grabbable>()!.ParentHandModel = false;
         c.AddComponent<Cuke>().Flying = true;
         c.AddComponent<CukeCut>();
         Part(scene, "Cuke Skin", Mesh.Capsule(0.025f, 0.24f), m.Cucumber, c.Transform, Vector3.Zero, MathUtil.Euler(90f, 0f, 0f), template: true);
