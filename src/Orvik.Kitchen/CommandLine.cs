@@ -14,7 +14,10 @@ internal sealed class CommandLine
         new("--help", null, "show this help and exit", (c, _) => c.Help = true),
         new("--screenshot", "FILE", "render until the scene has settled (or --frames N), save a PNG to FILE and exit", (c, v) => c.ScreenshotPath = v),
         new("--frames", "N", "run N frames and exit (N >= 1)", (c, v) => c.Frames = PositiveInt("--frames", v)),
-        new("--headless", null, "run without a window, renderer or sound device", (c, _) => c.Headless = true),
+        new("--headless", null, "run without a window, renderer or sound device, in fixed frames of 1/90 s", (c, _) => c.Headless = true),
+        new("--record", "FILE", "record every frame's input (frame time, keys, mouse, XR devices) to FILE", (c, v) => c.RecordPath = v),
+        new("--replay", "FILE", "play a recording back headless instead of live input, then exit", (c, v) => c.ReplayPath = v),
+        new("--snapshot", "FILE", "on exit, write every scene object's state to FILE as JSON lines", (c, v) => c.SnapshotPath = v),
     };
 
     public bool Help { get; private set; }
@@ -24,6 +27,12 @@ internal sealed class CommandLine
     public int? Frames { get; private set; }
 
     public bool Headless { get; private set; }
+
+    public string? RecordPath { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    public string? SnapshotPath { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; a bad command line throws <see cref="CommandLineException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -54,6 +63,8 @@ internal sealed class CommandLine
             row.Apply(result, value!);
         }
         if (result.Headless && result.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window; it cannot be combined with --headless");
+        if (result.ReplayPath is not null && (result.ScreenshotPath is not null || result.Frames is not null))
+            throw new CommandLineException("--replay plays the whole recording headless; it cannot be combined with --screenshot or --frames");
         return result;
     }
 
@@ -73,6 +84,7 @@ internal sealed class CommandLine
         }
         sb.AppendLine();
         sb.AppendLine("With --screenshot or --frames every frame advances the game by 1/60 s, so runs repeat exactly.");
+        sb.AppendLine("--headless steps fixed frames of 1/90 s; --replay steps the frame times of the recording.");
         return sb.ToString();
     }
 

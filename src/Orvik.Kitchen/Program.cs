@@ -10,6 +10,9 @@ public static class Program
     /// <summary>Frame time of repeatable runs (--frames, --screenshot).</summary>
     internal const float BatchFrameTime = 1f / 60f;
 
+    /// <summary>Frame time of headless runs that replay nothing.</summary>
+    internal const float HeadlessFrameTime = 1f / 90f;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs the game with <paramref name="args"/>; returns the process exit code.</summary>
@@ -33,13 +36,55 @@ public static class Program
         }
 
         using var scene = new Scene(new SceneOptions { LogToConsole = true });
-        PlaceholderScene.Build(scene);
+        FrameReplayer? replay = null;
+        FrameRecorder? recorder = null;
+        try
+        {
+            if (cl.ReplayPath is not null)
+            {
+                replay = FrameReplayer.Open(cl.ReplayPath);
+                // The replayer logs what is wrong with the recording.
+                if (!replay.Attach(scene)) return 1;
+            }
+            if (cl.RecordPath is not null)
+            {
+                try
+                {
+                    recorder = FrameRecorder.Attach(scene, cl.RecordPath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Orvik.Kitchen: cannot record to {cl.RecordPath}: {ex.Message}");
+                    return 1;
+                }
+            }
+
+            PlaceholderScene.Build(scene);
+            int code = replay is not null ? RunReplay(scene, replay) : RunHost(scene, cl);
+            recorder?.Dispose();
+            if (recorder?.Error is { } recordError)
+            {
+                stderr.WriteLine($"Orvik.Kitchen: {recordError}");
+                code = code == 0 ? 1 : code;
+            }
+            if (cl.SnapshotPath is not null && !WriteSnapshot(scene, cl.SnapshotPath, stderr)) code = code == 0 ? 1 : code;
+            return code;
+        }
+        finally
+        {
+            recorder?.Dispose();
+            replay?.Dispose();
+        }
+    }
+
+    private static int RunHost(Scene scene, CommandLine cl)
+    {
         var options = new HostOptions
         {
             Headless = cl.Headless,
             Frames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath is null ? null : Path.GetFullPath(cl.ScreenshotPath),
-            FixedFrameTime = cl.Frames is not null || cl.ScreenshotPath is not null ? BatchFrameTime : null,
+            FixedFrameTime = cl.Headless ? HeadlessFrameTime : cl.Frames is not null || cl.ScreenshotPath is not null ? BatchFrameTime : null,
             HelpLines = PlaceholderScene.HelpLines,
         };
         var host = new DesktopHost(options);
@@ -57,6 +102,26 @@ public static class Program
         finally
         {
             Console.CancelKeyPress -= stop;
+        }
+    }
+
+    private static int RunReplay(Scene scene, FrameReplayer replay)
+    {
+        replay.RunToEnd(scene);
+        return replay.Error is null ? 0 : 1;
+    }
+
+    private static bool WriteSnapshot(Scene scene, string path, TextWriter stderr)
+    {
+        try
+        {
+            WorldSnapshot.Write(scene, path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Orvik.Kitchen: cannot write the snapshot to {path}: {ex.Message}");
+            return false;
         }
     }
 }

@@ -78,7 +78,7 @@ internal static class HelpersShowcase
     public static RingHelper BuildRing(Scene scene, Transform holder)
     {
         var ringObject = scene.CreateObject("Grab Ring", holder);
-        ringObject.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        ringObject.Transform.LocalPosition = new Vector3(0.3f, 0.3f, -0.45f);
         ringObject.AddComponent<Canvas>();
         ringObject.AddComponent<CanvasScaler>();
         var text = ringObject.AddComponent<Text>();

@@ -15,7 +15,7 @@ internal static class PlaceholderScene
 
     public static readonly IReadOnlyList<string> HelpLines = new[]
     {
-        "Placeholder scene: nothing to control yet.",
+        "F    fire the launcher at the crate",
     };
 
     public static void Build(Scene scene)
@@ -110,6 +110,7 @@ internal static class PlaceholderScene
         var ringHolder = scene.Find(GreenSphere)!;
         ringHolder.AddComponent<Grabbable>().RemoteGrabDistance = 6f;
         HelpersShowcase.Build(scene, scene.Find(RedBox)!.Transform, ringHolder.Transform);
+        WeaponsShowcase.Build(scene, new Vector3(2.1f, 0.7f, -2.8f), new Vector3(2.4f, 0.7f, -1.1f));
     }
 
     private static SceneObject Solid(Scene scene, string name, Mesh mesh, Color color, Vector3 position, Quaternion rotation)

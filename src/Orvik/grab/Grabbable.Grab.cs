@@ -59,6 +59,13 @@ public partial class Grabbable
                 gt.LocalPosition = -GrabPositionOffset;
             }
 
+            // A stuck projectile comes free when it is picked up.
+            if (SceneObject.GetComponent<Projectile>() != null)
+            {
+                var stuckJoint = SceneObject.GetComponent<FixedJoint>();
+                if (stuckJoint != null) Scene.Destroy(stuckJoint);
+            }
+
             switch (GrabPhysics)
             {
                 case GrabPhysics.PhysicsJoint: setupConfigJointGrab(grabbedBy, GrabMechanic); break;
@@ -393,6 +400,16 @@ public partial class Grabbable
     public void UpdateOriginalParent() => originalParent = Transform.Parent;
 
     public void ResetScale() => Transform.LocalScale = new Vector3(originalScale, originalScale, originalScale);
+
+    /// <summary>The player controller: on first use the one below the object tagged "Player", else any in the scene.</summary>
+    public virtual OrvikPlayerController? GetOrvikPlayerController()
+    {
+        if (playerController != null) return playerController;
+        var tagged = Scene.FindWithTag("Player");
+        playerController = tagged != null ? tagged.GetComponentInChildren<OrvikPlayerController>() : null;
+        if (playerController == null) playerController = Scene.FindObjectOfType<OrvikPlayerController>();
+        return playerController;
+    }
 
     /// <summary>Hand-model parenting for <paramref name="g"/>: at once for precise grabs, on arrival for snap grabs.</summary>
     protected virtual void parentHandGraphics(Grabber? g)

@@ -13,6 +13,9 @@ public partial class Grabbable
     private Vector3 angularTarget;
     private Vector3 angularMovement;
 
+    // Time step of the update running the secondary look.
+    private float lookDelta;
+
     /// <summary>The object position that puts <paramref name="point"/> on the hand (the hand's position without a point).</summary>
     public virtual Vector3 GetGrabberWithGrabPointOffset(Grabber? grabber, Transform? point)
     {
@@ -455,16 +458,27 @@ public partial class Grabbable
 
         if (secondary != null && !secondary.BeingHeld && SecondaryLookAtTransform != null) clearLookAtTransform();
 
+        lookDelta = dt;
+        rotateGrabber(true);
+    }
+
+    // Turns the primary hand: toward the look-at point (world up, keeping its local roll), or back to its grab
+    // rotation without one; by the look speeds over the current step with lerp, at once without.
+    private void rotateGrabber(bool lerp)
+    {
+        var primary = GetPrimaryGrabber();
         if (primary == null) return;
         var hand = primary.Transform;
         var lookAt = SecondaryLookAtTransform;
         if (lookAt == null)
         {
-            hand.LocalRotation = MathUtil.Slerp(hand.LocalRotation, Quaternion.Inverse(MathUtil.Euler(GrabRotationOffset)), dt * 20f);
+            var rest = Quaternion.Inverse(MathUtil.Euler(GrabRotationOffset));
+            hand.LocalRotation = lerp ? MathUtil.Slerp(hand.LocalRotation, rest, lookDelta * 20f) : rest;
             return;
         }
         float localZ = hand.LocalEulerAngles.Z;
-        hand.Rotation = MathUtil.Slerp(hand.Rotation, MathUtil.LookRotation(lookAt.Position - hand.Position, Vector3.UnitY), dt * SecondHandLookSpeed);
+        var look = MathUtil.LookRotation(lookAt.Position - hand.Position, Vector3.UnitY);
+        hand.Rotation = lerp ? MathUtil.Slerp(hand.Rotation, look, lookDelta * SecondHandLookSpeed) : look;
         var euler = hand.LocalEulerAngles;
         hand.LocalEulerAngles = new Vector3(euler.X, euler.Y, localZ);
     }

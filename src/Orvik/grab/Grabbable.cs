@@ -174,6 +174,7 @@ public partial class Grabbable : Behaviour
     private Collider? col;
     private Rigidbody? rigid;
     private InputBridge? input;
+    private OrvikPlayerController? playerController;
 
     /// <summary>Held by two hands: a dual grab, or this object held while its <see cref="SecondaryGrabbable"/> is held too.</summary>
     public bool BeingHeldWithTwoHands =>
@@ -201,6 +202,9 @@ public partial class Grabbable : Behaviour
 
     /// <summary>Local Euler angles in degrees of the primary grab point, else zero.</summary>
     public Vector3 GrabRotationOffset => primaryGrabOffset != null ? primaryGrabOffset!.LocalEulerAngles : Vector3.Zero;
+
+    /// <summary>The player controller (<see cref="GetOrvikPlayerController"/>).</summary>
+    public OrvikPlayerController? player => GetOrvikPlayerController();
 
     /// <summary>Child "Grab Transform": parented to the primary hand during a grab, where the object should be relative to it.</summary>
     public Transform grabTransform => _grabTransform ??= CreateHelper("Grab Transform");

@@ -93,12 +93,15 @@ public static class HandModel
     /// Wires one hand of a player rig (live or template): builds the hand model into the empty
     /// <paramref name="modelHolder"/>, and gives the hand object above it (its parent, or the holder itself at the
     /// root) a <see cref="ControllerOffsetHelper"/> for <paramref name="hand"/> and a <see cref="HandController"/>
-    /// whose anchor is the hand object's parent (the controller anchor) and whose animator is the model's. A Grabber on or below the hand object
-    /// that has no hand graphics yet gets the holder as its hand graphics.
+    /// whose anchor is the hand object's parent (the controller anchor) and whose animator is the model's. A Grabber
+    /// on or below the hand object that has no hand graphics yet gets the holder as its hand graphics. Attaching an
+    /// attached hand again changes nothing.
     /// </summary>
     public static HandController AttachHand(SceneObject modelHolder, ControllerHand hand)
     {
-        var animator = Build(modelHolder, hand);
+        // A holder that already carries a hand model keeps it: attaching twice wires the same hand.
+        var animator = modelHolder.GetComponent<Animator>();
+        if (animator?.Controller is not HandAnimatorController) animator = Build(modelHolder, hand);
         var handObject = modelHolder.Transform.Parent?.SceneObject ?? modelHolder;
         var offsets = handObject.GetComponent<ControllerOffsetHelper>() ?? handObject.AddComponent<ControllerOffsetHelper>();
         offsets.ControllerHand = hand;
@@ -126,18 +129,18 @@ public static class HandModel
         Curl(c.Open, left, 3, 14f, 16f, 8f);
         Curl(c.Open, left, 4, 16f, 18f, 8f);
 
-        Thumb(c.Fist, left, new(35f, -55f, 0f), new(10f, -35f, 0f), new(0f, -30f, 0f));
+        Thumb(c.Fist, left, new(25f, -20f, 0f), new(10f, -20f, 0f), new(5f, -15f, 0f));
         for (int f = 1; f <= 4; f++) Curl(c.Fist, left, f, 85f, 100f, 65f);
 
         Thumb(c.ThumbUp, left, new(-40f, -15f, 0f), Vector3.Zero, Vector3.Zero);
         Curl(c.Point, left, 1, 0f, 0f, 0f);
 
         var generic = c.GetOrCreateHeldPose(HandPoseId.Generic);
-        Thumb(generic, left, new(25f, -45f, 0f), new(5f, -25f, 0f), new(0f, -20f, 0f));
+        Thumb(generic, left, new(20f, -25f, 0f), new(5f, -20f, 0f), new(0f, -15f, 0f));
         for (int f = 1; f <= 4; f++) Curl(generic, left, f, 70f, 80f, 50f);
 
         var ball = c.GetOrCreateHeldPose(HandPoseId.PingPongBall);
-        Thumb(ball, left, new(15f, -55f, 0f), new(0f, -20f, 0f), new(0f, -15f, 0f));
+        Thumb(ball, left, new(15f, -40f, 0f), new(0f, -20f, 0f), new(0f, -15f, 0f));
         Curl(ball, left, 1, 40f, 45f, 30f);
         Curl(ball, left, 2, 45f, 50f, 30f);
         Curl(ball, left, 3, 50f, 55f, 35f);
@@ -149,11 +152,11 @@ public static class HandModel
         for (int f = 2; f <= 4; f++) Curl(controller, left, f, 75f, 85f, 55f);
 
         var rock = c.GetOrCreateHeldPose(HandPoseId.Rock);
-        Thumb(rock, left, new(20f, -40f, 0f), new(0f, -15f, 0f), new(0f, -15f, 0f));
+        Thumb(rock, left, new(20f, -30f, 0f), new(0f, -15f, 0f), new(0f, -15f, 0f));
         for (int f = 1; f <= 4; f++) Curl(rock, left, f, 45f, 35f, 25f);
 
         var pistol = c.GetOrCreateHeldPose(HandPoseId.PistolGrip);
-        Thumb(pistol, left, new(30f, -45f, 0f), new(20f, -20f, 0f), new(0f, -15f, 0f));
+        Thumb(pistol, left, new(25f, -25f, 0f), new(15f, -20f, 0f), new(0f, -15f, 0f));
         Curl(pistol, left, 1, 5f, 5f, 0f);
         for (int f = 2; f <= 4; f++) Curl(pistol, left, f, 80f, 95f, 60f);
         return c;

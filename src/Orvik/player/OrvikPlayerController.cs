@@ -168,16 +168,16 @@ public class OrvikPlayerController : Behaviour
         if (cc == null) return;
         float lower = MinimumCapsuleHeight;
         if (!HMDActive() && lower < 1f) lower = 1f;
-        cc.Height = Clamp(CameraHeight + CharacterControllerYOffset - cc.SkinWidth, lower, MaximumCapsuleHeight);
+        float height = Clamp(CameraHeight + CharacterControllerYOffset - cc.SkinWidth, lower, MaximumCapsuleHeight);
+        var center = new Vector3(0f, -0.25f, 0f);
         if (IsClimbing())
         {
-            cc.Height = playerClimbing!.ClimbingCapsuleHeight;
-            cc.Center = new Vector3(0f, playerClimbing.ClimbingCapsuleCenter, 0f);
+            height = playerClimbing!.ClimbingCapsuleHeight;
+            center = new Vector3(0f, playerClimbing.ClimbingCapsuleCenter, 0f);
         }
-        else
-        {
-            cc.Center = new Vector3(0f, -0.25f, 0f);
-        }
+        // Assigned only on change: each assignment rebuilds the capsule in the physics world.
+        if (cc.Height != height) cc.Height = height;
+        if (cc.Center != center) cc.Center = center;
     }
 
     /// <summary>Reads the head's local height into <see cref="CameraHeight"/>.</summary>

@@ -13,8 +13,9 @@ namespace Orvik;
 ///       "CenterEyeAnchor" (tag "MainCamera"): Camera, TrackedDevice (head)
 ///       "LeftControllerAnchor": TrackedDevice (left controller)
 ///         "LeftHand" (layer "Hand"): trigger sphere, GrabbablesInTrigger, Rigidbody (kinematic),
-///                                    ConfigurableJoint, VelocityTracker, Grabber
-///           "LeftHandModel" (empty: the hand model goes here)
+///                                    ConfigurableJoint, VelocityTracker, Grabber, ControllerOffsetHelper,
+///                                    HandController
+///           "LeftHandModel": the hand model (Animator; palm and fingers), see HandModel.AttachHand
 ///       "RightControllerAnchor" ... "RightHand" ... "RightHandModel"
 /// </code>
 /// The head and both controller anchors sit in the camera rig, so the tracked poses share one space and the
@@ -55,6 +56,8 @@ public static class PlayerRig
         body.SkinWidth = 0.02f;
         body.StepOffset = 0.3f;
         body.SlopeLimit = 45f;
+        // Every move counts, however short: gravity and the follow step make sub-millimetre moves.
+        body.MinMoveDistance = 0f;
 
         var trackingSpace = scene.CreateTemplatePart(TrackingSpaceName, root.Transform);
         var cameraRig = scene.CreateTemplatePart(CameraRigName, trackingSpace.Transform);
@@ -107,6 +110,7 @@ public static class PlayerRig
         grabber.HandSide = side;
         grabber.HandsGraphics = model.Transform;
         grabber.velocityTracker = tracker;
+        HandModel.AttachHand(model, side);
     }
 
     private static int Layer(Scene scene, string name)

@@ -41,7 +41,7 @@ public class Damageable : Behaviour
     /// <summary>Seconds of game time between death and respawn.</summary>
     public float RespawnTime;
 
-    /// <summary>On death, destroy the bullet holes on this object and below it, and its direct child "Decal".</summary>
+    /// <summary>On death, destroy the bullet holes on this object and below it, and its direct children named "Decal".</summary>
     public bool RemoveBulletHolesOnDeath;
 
     /// <summary>Invoked with the damage amount on every accepted hit.</summary>
@@ -155,8 +155,12 @@ public class Damageable : Behaviour
             SceneObject.GetComponentsInChildren(holes);
             for (int i = 0; i < holes.Count; i++) Scene.Destroy(holes[i].SceneObject);
             holes.Clear();
-            var decal = Transform.Find("Decal");
-            if (decal != null) Scene.Destroy(decal.SceneObject);
+            // Every hit leaves its own "Decal" child, so each of them goes, not only the first.
+            for (int i = 0; i < Transform.ChildCount; i++)
+            {
+                var child = Transform.GetChild(i).SceneObject;
+                if (child.Name == "Decal") Scene.Destroy(child);
+            }
         }
     }
 

@@ -17,8 +17,9 @@ public class GrabPointTests
     {
         using var rig = new GrabRig();
         var hand = rig.Right;
-        hand.Anchor.Position = new Vector3(0f, 1f, 0f);
-        var box = rig.Box("Box", new Vector3(0f, 1f, 0f));
+        hand.MoveTo(new Vector3(0f, 1f, 0f));
+        rig.Step();
+        var box = rig.Box("Box", new Vector3(0f, 1f, 0f), g => g.SceneObject.GetComponent<Rigidbody>()!.IsKinematic = true);
         var a = Point(rig, box, "A", new Vector3(0f, 0f, 0.05f), 0f, 90f);
         var b = Point(rig, box, "B", new Vector3(0f, 0f, -bDistance), bAngle, bMaxDegrees);
         box.GrabPoints.Add(a);
@@ -41,7 +42,8 @@ public class GrabPointTests
         box.GrabPoints.AddRange([null!, plain, posed, leftOnly]);
 
         hand.Touch(box);
-        rig.Left.Anchor.Position = hand.Anchor.Position;
+        rig.Left.MoveTo(hand.Position);
+        rig.Step();
         Assert.Same(posed, box.GetClosestGrabPoint(hand.Grabber));
         Assert.Same(leftOnly, box.GetClosestGrabPoint(rig.Left.Grabber));
         box.GrabPoints.Remove(posed);
@@ -57,6 +59,33 @@ public class GrabPointTests
         hand.Grip(0f);
         rig.Step();
         Assert.Equal(HandPoseId.Default, box.CustomHandPose);
+    }
+
+    [Fact]
+    public void InstanceOfATemplateUsesItsOwnGrabPointsAndListeners()
+    {
+        using var rig = new GrabRig();
+        var template = rig.Scene.CreateTemplate("knife");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
+        template.AddComponent<Rigidbody>();
+        template.AddComponent<Recorder>().Heard = rig.Heard;
+        var g = template.AddComponent<Grabbable>();
+        g.GrabMechanic = GrabType.Snap;
+        var handle = rig.Scene.CreateTemplatePart("Handle", template.Transform);
+        handle.Transform.LocalPosition = new Vector3(0f, 0f, -0.04f);
+        handle.AddComponent<GrabPoint>().HandPose = HandPoseId.Rock;
+        g.GrabPoints.Add(handle.Transform);
+
+        var knife = rig.Scene.Instantiate(template, new Vector3(0f, 1f, 0.3f), Quaternion.Identity).GetComponent<Grabbable>()!;
+        var clonedHandle = knife.SceneObject.Transform.Find("Handle");
+        Assert.Same(clonedHandle, Assert.Single(knife.GrabPoints));
+        rig.Right.Touch(knife).Grip(1f);
+        rig.Step(2);
+        Assert.True(knife.BeingHeld);
+        Assert.Equal(HandPoseId.Rock, knife.CustomHandPose);
+        // a clone's listener keeps its own copy of the list it writes to
+        Assert.Single(knife.SceneObject.GetComponent<Recorder>()!.Heard, h => h.EndsWith("OnGrab Right"));
+        Assert.False(g.BeingHeld);
     }
 
     private static Transform Point(GrabRig rig, Grabbable box, string name, Vector3 local, float yawDegrees, float maxDegrees)

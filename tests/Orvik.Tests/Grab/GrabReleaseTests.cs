@@ -221,10 +221,10 @@ public class GrabReleaseTests
         Assert.True(box.BeingHeld);
         box.GrabPhysics = GrabPhysics.None;
 
-        hand.Anchor.Position = BoxAt + new Vector3(0.15f, 0f, 0f);
+        hand.MoveTo(BoxAt + new Vector3(0.15f, 0f, 0f));
         rig.Step(3);
         Assert.True(box.BeingHeld);
-        hand.Anchor.Position = BoxAt + new Vector3(0.5f, 0f, 0f);
+        hand.MoveTo(BoxAt + new Vector3(0.5f, 0f, 0f));
         rig.Step();
         Assert.False(box.BeingHeld);
         Assert.Equal(1, rig.Test.Log.Count("Break Distance Exceeded. Dropping item.", LogLevel.Info));
@@ -263,5 +263,16 @@ public class GrabReleaseTests
         rig.Step();
         Assert.Single(rig.Heard, "Box OnTriggerDown");
         Assert.Single(rig.Heard, "Box OnButton1Down");
+    }
+
+    [Fact]
+    public void PlayerControllerIsFoundBelowThePlayerTag()
+    {
+        using var rig = new GrabRig();
+        var box = rig.Box("Box", BoxAt);
+        Assert.Null(box.player);
+        var player = PlayerRig.Build(rig.Scene);
+        Assert.Equal("Player", player.Tag);
+        Assert.Same(player.GetComponentInChildren<OrvikPlayerController>(), box.GetOrvikPlayerController());
     }
 }

@@ -6,8 +6,9 @@ namespace Orvik.Tests.Grab;
 /// <summary>
 /// A headless grabbing scene with real physics: a floor, a table whose top is at <see cref="TableTop"/>, two hands
 /// whose grip, trigger and buttons come from a simulated XR runtime through the input bridge, and grabbables built on
-/// demand. Each hand is an anchor (moved by the test) with a Grabber child carrying a trigger collider, the candidate
-/// tracker, a kinematic rigid body and a velocity tracker, and a hand model beside the Grabber.
+/// demand. Each hand is an anchor placed at its controller's pose (<see cref="TrackedAnchor"/>; tests move the
+/// controllers) with a Grabber child carrying a trigger collider, the candidate tracker, a kinematic rigid body and a
+/// velocity tracker, and a hand model beside the Grabber.
 /// </summary>
 public sealed class GrabRig : IDisposable
 {
@@ -102,6 +103,8 @@ public sealed class GrabRig : IDisposable
             var scene = rig.Scene;
             string prefix = side == ControllerHand.Left ? "Left" : "Right";
             Anchor = scene.CreateObject(prefix + "ControllerAnchor").Transform;
+            Anchor.SceneObject.AddComponent<TrackedAnchor>().Hand = side;
+            Device.SetPose(position, Quaternion.Identity);
             Anchor.Position = position;
             var grabberObject = scene.CreateObject(prefix + "Grabber", Anchor);
             Trigger = grabberObject.AddComponent<BoxCollider>();
@@ -149,16 +152,23 @@ public sealed class GrabRig : IDisposable
             return this;
         }
 
-        /// <summary>Puts the hand on <paramref name="target"/>'s origin; its trigger overlaps the target from the next physics step.</summary>
-        public Hand Touch(Grabbable target)
+        /// <summary>Where the controller is now; the anchor gets there in the next frame.</summary>
+        public Vector3 Position => Device.Get(XRFeature.DevicePosition).Vector3;
+
+        /// <summary>Moves the controller to <paramref name="target"/>'s origin; the trigger overlaps the target from the next physics step.</summary>
+        public Hand Touch(Grabbable target) => MoveTo(target.Transform.Position);
+
+        /// <summary>Moves the controller; the anchor follows in the next frame.</summary>
+        public Hand MoveTo(Vector3 position)
         {
-            Anchor.Position = target.Transform.Position;
+            Device.Set(XRFeature.DevicePosition, position);
             return this;
         }
 
-        public Hand MoveTo(Vector3 position)
+        /// <summary>Turns the controller; the anchor follows in the next frame.</summary>
+        public Hand Turn(Quaternion rotation)
         {
-            Anchor.Position = position;
+            Device.Set(XRFeature.DeviceRotation, rotation);
             return this;
         }
     }

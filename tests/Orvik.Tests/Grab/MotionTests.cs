@@ -277,7 +277,7 @@ public class MotionTests
     public void TwoHandedRotationBlendsTheHands(TwoHandedRotationType type, float amount, float expectedDegrees)
     {
         using var rig = new GrabRig();
-        rig.Right.Anchor.Rotation = MathUtil.Euler(0f, 120f, 0f);
+        rig.Right.Turn(MathUtil.Euler(0f, 120f, 0f));
         var box = rig.Box("Box", BoxAt, g =>
         {
             g.SecondaryGrabBehavior = OtherGrabBehavior.DualGrab;
@@ -343,7 +343,7 @@ public class MotionTests
         Assert.Same(look.Transform, rifle.SecondaryLookAtTransform);
 
         // the second hand moves sideways: the primary hand turns toward it
-        rig.Right.MoveTo(rig.Right.Anchor.Position + new Vector3(0.3f, 0f, 0f));
+        rig.Right.MoveTo(rig.Right.Position + new Vector3(0.3f, 0f, 0f));
         rig.Step(30);
         var primary = rig.Left.Grabber.Transform;
         var toLook = look.Transform.Position - primary.Position;

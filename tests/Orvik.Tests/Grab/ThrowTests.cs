@@ -33,7 +33,7 @@ public class ThrowTests
     private static void SwingFrame(GrabRig rig, int i)
     {
         rig.Right.MoveTo(swing.From + (swing.Velocity * i * TestScene.Frame));
-        rig.Right.Anchor.Rotation = MathUtil.AngleAxis(swing.Spin * i * TestScene.Frame * MathUtil.Rad2Deg, Vector3.UnitY);
+        rig.Right.Turn(MathUtil.AngleAxis(swing.Spin * i * TestScene.Frame * MathUtil.Rad2Deg, Vector3.UnitY));
         rig.Step();
     }
 

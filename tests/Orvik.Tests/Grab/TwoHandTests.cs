@@ -32,7 +32,7 @@ public class TwoHandTests
         // swing the left hand so that its tracker has a velocity to throw with
         for (int i = 0; i < 5; i++)
         {
-            rig.Left.Anchor.Position += new Vector3(0f, 0f, 0.02f);
+            rig.Left.MoveTo(rig.Left.Position + new Vector3(0f, 0f, 0.02f));
             rig.Step();
         }
         Transform? parentAtHandOver = null;

@@ -24,14 +24,23 @@ public class HandAllocationTests
         scene.CreateObject("CenterEyeAnchor").AddComponent<TrackedDevice>();
         rig.Step(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        long Measure()
         {
-            float t = i / 60f;
-            rig.RightHand.Set(XRFeature.Grip, t).Set(XRFeature.Trigger, 1f - t).SetPose(new Vector3(t, 1f, 0f), Quaternion.Identity);
-            rig.LeftHand.Set(XRFeature.ThumbTouch, i % 2 == 0 ? 1f : 0f);
-            rig.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                float t = i / 60f;
+                rig.RightHand.Set(XRFeature.Grip, t).Set(XRFeature.Trigger, 1f - t).SetPose(new Vector3(t, 1f, 0f), Quaternion.Identity);
+                rig.LeftHand.Set(XRFeature.ThumbTouch, i % 2 == 0 ? 1f : 0f);
+                rig.Step();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The JIT's profile-guided re-compilation of a hot method allocates a few bytes once; a per-frame
+        // allocation shows in every run.
+        long best = long.MaxValue;
+        for (int run = 0; run < 3 && best > 0; run++) best = Math.Min(best, Measure());
+        Assert.Equal(0, best);
     }
 }

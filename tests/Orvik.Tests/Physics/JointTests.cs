@@ -193,6 +193,26 @@ public class JointTests
         Assert.InRange(body.Transform.Position.X, -0.32f, -0.28f);
     }
 
+    [Theory]
+    [InlineData(false, 0.2f)]
+    [InlineData(true, 0f)]
+    public void DriveFollowingAMovingTargetLagsByDamperOverSpringUnlessGivenItsVelocity(bool withVelocity, float lag)
+    {
+        using var ts = new TestScene();
+        var body = ts.Box("Body", new Vector3(0, 2, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        body.UseGravity = false;
+        var joint = body.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.XMotion = ConfigurableJointMotion.Free;
+        joint.XDrive = new JointDrive(400f, 80f);
+        for (int i = 1; i <= 180; i++)
+        {
+            joint.TargetPosition = new Vector3(i / 90f, 0, 0);
+            if (withVelocity) joint.TargetVelocity = new Vector3(1, 0, 0);
+            ts.Steps(1);
+        }
+        Assert.InRange(2f - body.Transform.Position.X, lag - 0.03f, lag + 0.03f);
+    }
+
     [Fact]
     public void SlerpDriveTurnsToItsTargetRotation()
     {

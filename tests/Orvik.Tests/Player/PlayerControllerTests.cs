@@ -60,8 +60,8 @@ public class PlayerControllerTests
     public void WallStopsTheBodyButNotTheView()
     {
         using var w = new PlayerWorld();
-        // Wall face 0.7 m in front of the body's axis: a 0.5 m capsule may move only about 0.2 m of the 0.3 m.
-        w.AddBox("Wall", new Vector3(0f, 1f, 1.2f), new Vector3(4f, 2f, 1f));
+        // Wall face 0.4 m in front of the body's axis: a 0.2 m capsule may move only about 0.2 m of the 0.3 m.
+        w.AddBox("Wall", new Vector3(0f, 1f, 0.9f), new Vector3(4f, 2f, 1f));
         w.Settle();
         var start = w.Body.Transform.Position;
         w.Eye.LocalPosition = new Vector3(0f, 1.7f, 0.3f);
@@ -70,7 +70,7 @@ public class PlayerControllerTests
         w.Step();
 
         float moved = w.Body.Transform.Position.Z - start.Z;
-        Assert.InRange(moved, 0.1f, 0.25f);
+        Assert.InRange(moved, 0.18f, 0.21f);
         Assert.True((rigBefore - w.CameraRig.Position).Length() < 1e-4f);
     }
 

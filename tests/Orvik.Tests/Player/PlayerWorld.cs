@@ -30,6 +30,9 @@ public sealed class PlayerWorld : IDisposable
         Player.Layer = PlayerLayer;
         Player.Transform.Position = new Vector3(0f, 1.1f, 0f);
         Body = Player.AddComponent<CharacterController>();
+        Body.MinMoveDistance = 0f;
+        Body.Radius = 0.2f;
+        Body.SkinWidth = 0.02f;
         TrackingSpace = Test.Create("TrackingSpace", Player.Transform).Transform;
         CameraRig = Test.Create("CameraRig", TrackingSpace).Transform;
         Eye = Test.Create("CenterEyeAnchor", CameraRig).Transform;

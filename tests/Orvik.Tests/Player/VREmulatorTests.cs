@@ -114,13 +114,16 @@ public class VREmulatorTests
         using var _w = w;
         w.Keys.SetMouseButton(MouseButton.Right, true);
 
-        w.Keys.AddMouseMotion(new Vector2(0f, pixelsUp));
+        // 24 px sideways per frame = 3° of turn.
+        w.Keys.AddMouseMotion(new Vector2(24f, pixelsUp));
         w.Step();
-        w.Keys.AddMouseMotion(new Vector2(0f, pixelsUp));
+        w.Keys.AddMouseMotion(new Vector2(24f, pixelsUp));
         w.Step();
 
         float expected = MathF.Abs(rigPitch) == 90f ? rigPitch : rigPitch * 2f;
         Assert.Equal(expected, MathUtil.Wrap180(w.CameraRig.LocalEulerAngles.X), 2);
+        Assert.Equal(6f, MathUtil.ToEuler(w.Player.Transform.Rotation).Y, 2);
+        Assert.Equal(6f, MathUtil.ToEuler(w.Eye.Rotation).Y, 1);
         Assert.True(w.Keys.CursorLocked);
         Assert.False(w.Keys.CursorVisible);
     }
@@ -195,13 +198,13 @@ public class VREmulatorTests
         using var _w = w;
         w.Locomotion!.Enabled = false;
         w.Settle();
-        var start = w.Body.Transform.Position;
-
         w.Keys.SetKey(Key.W, true);
         w.Step();
+        var start = w.Body.Transform.Position;
+
         w.StepSeconds(1f);
 
-        Assert.Equal(1.25f, w.Body.Transform.Position.Z - start.Z, 1);
+        Assert.Equal(1.25f, w.Body.Transform.Position.Z - start.Z, 2);
     }
 
     [Theory]

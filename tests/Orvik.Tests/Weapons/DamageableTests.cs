@@ -44,7 +44,7 @@ public class DamageableTests
         {
             // Steps 1 to 4 are done; the removal of holes comes after this notification.
             seen.Add($"destroyed health {d.Health}");
-            seen.Add($"activated {f.Shown.ActiveSelf} deactivated {!f.Hidden.ActiveSelf}");
+            seen.Add($"activated {f.Shown.ActiveSelf} deactivated {!f.Hidden.ActiveSelf} collider off {!f.Shell.Enabled}");
             seen.Add($"spawned {t.Scene.Find("Debris")?.Transform.Position}");
             seen.Add($"kinematic {f.Body.IsKinematic}");
             seen.Add($"hole still there {!f.Hole.SceneObject.IsBeingDestroyed}");
@@ -59,7 +59,7 @@ public class DamageableTests
             "damaged 60 health 40",
             "damaged 60 health -20",
             "destroyed health 0",
-            "activated True deactivated True",
+            "activated True deactivated True collider off True",
             $"spawned {f.Target.Transform.Position}",
             "kinematic True",
             "hole still there True",
@@ -148,6 +148,7 @@ public class DamageableTests
         Assert.False(d.IsDead);
         Assert.False(f.Shown.ActiveSelf);
         Assert.True(f.Hidden.ActiveSelf);
+        Assert.True(f.Shell.Enabled);
         Assert.Equal(startKinematic, f.Body.IsKinematic);
         Assert.NotNull(t.Scene.Find("Debris"));
         Assert.True(f.Hole == null);
@@ -157,11 +158,12 @@ public class DamageableTests
     }
 
     [Fact]
-    public void OnlyHolesAndTheDirectDecalChildAreRemoved()
+    public void OnlyHolesAndTheDirectDecalChildrenAreRemoved()
     {
         using var t = new TestScene();
         var f = new Fixture(t);
         f.Damageable.DestroyOnDeath = false;
+        var secondDecal = t.Create("Decal", f.Target.Transform);
         var inner = t.Create("Inner", f.Target.Transform);
         var nestedDecal = t.Create("Decal", inner.Transform);
         var nestedHole = t.Create("Hole", inner.Transform).AddComponent<BulletHole>();
@@ -176,6 +178,7 @@ public class DamageableTests
         Assert.True(f.Hole == null);
         Assert.True(nestedHole == null);
         Assert.True(f.Decal == null);
+        Assert.True(secondDecal == null);
         Assert.True(nestedDecal != null);
         Assert.True(inactiveHole != null);
         Assert.True(inner != null);
@@ -206,7 +209,10 @@ public class DamageableTests
             Target.Transform.Position = new Vector3(2f, 1f, 0f);
             Target.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
             Body = Target.AddComponent<Rigidbody>();
+            Body.UseGravity = false;
             Damageable = Target.AddComponent<Damageable>();
+            Shell = Target.AddComponent<BoxCollider>();
+            Damageable.DeactivateCollidersOnDeath.Add(Shell);
 
             Shown = t.Create("Sparks", Target.Transform);
             Shown.SetActive(false);
@@ -224,6 +230,8 @@ public class DamageableTests
         public SceneObject Target { get; }
 
         public Rigidbody Body { get; }
+
+        public BoxCollider Shell { get; }
 
         public Damageable Damageable { get; }
 

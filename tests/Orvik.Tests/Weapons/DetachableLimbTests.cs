@@ -37,6 +37,36 @@ public class DetachableLimbTests
     }
 
     [Fact]
+    public void TheGrabbingHandLetsGoOfTheLimbAndHoldsTheFreePiece()
+    {
+        using var rig = new Orvik.Tests.Grab.GrabRig();
+        var arm = rig.Box("Arm", new Vector3(0f, 1f, 0.3f));
+        var piece = rig.Scene.CreateObject("Loose arm", arm.Transform);
+        piece.Transform.LocalScale = new Vector3(0.5f);
+        piece.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
+        piece.AddComponent<Rigidbody>();
+        var loose = piece.AddComponent<Grabbable>();
+        piece.SetActive(false);
+        var limb = arm.SceneObject.AddComponent<DetachableLimb>();
+        limb.ReplaceGrabbableWith = piece;
+        rig.Right.Touch(arm);
+        rig.Step();
+        rig.Right.Grip(1f);
+        rig.Step();
+        Assert.True(arm.BeingHeld);
+
+        limb.DoDismemberment(rig.Right.Grabber);
+
+        Assert.False(arm.BeingHeld);
+        Assert.True(piece.ActiveSelf);
+        Assert.Null(piece.Transform.Parent);
+        Assert.Equal(Vector3.One, piece.Transform.LocalScale);
+        Assert.True(loose.BeingHeld);
+        Assert.Same(loose, rig.Right.Grabber.HeldGrabbable);
+        Assert.Contains("Arm OnRelease", rig.Heard);
+    }
+
+    [Fact]
     public void EmptySlotsAreSkipped()
     {
         using var t = new TestScene();

@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--replay plays the whole recording", "--replay", "x.rec", "--frames", "3")]
+    [InlineData("--record needs a value", "--record")]
     public void BadCommandLineExitsNonZeroWithAClearMessage(string message, params string[] args)
     {
         var stdout = new StringWriter();
@@ -43,12 +45,36 @@ public class CommandLineTests
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
         var text = stdout.ToString();
-        foreach (var option in new[] { "--help", "--screenshot FILE", "--frames N", "--headless" }) Assert.Contains(option, text);
+        foreach (var option in new[] { "--help", "--screenshot FILE", "--frames N", "--headless", "--record FILE", "--replay FILE", "--snapshot FILE" }) Assert.Contains(option, text);
     }
 
     [Fact]
     public void HeadlessRunStepsTheGivenFramesAndExitsZero()
     {
         Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "30" }, new StringWriter(), new StringWriter()));
+    }
+
+    [Fact]
+    public void RecordedRunReplaysToTheSameSnapshotAndABrokenRecordingFails()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "orvik-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string rec = Path.Combine(dir, "run.rec"), live = Path.Combine(dir, "live.jsonl"), replayed = Path.Combine(dir, "replayed.jsonl");
+            Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "120", "--record", rec, "--snapshot", live }, new StringWriter(), new StringWriter()));
+            Assert.Equal(0, Program.Run(new[] { "--replay", rec, "--snapshot", replayed }, new StringWriter(), new StringWriter()));
+            Assert.Equal(File.ReadAllText(live), File.ReadAllText(replayed));
+            Assert.NotEmpty(File.ReadAllLines(live));
+
+            string broken = Path.Combine(dir, "broken.rec");
+            var lines = File.ReadAllLines(rec);
+            File.WriteAllLines(broken, lines.Take(lines.Length / 2));
+            Assert.Equal(1, Program.Run(new[] { "--replay", broken }, new StringWriter(), new StringWriter()));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

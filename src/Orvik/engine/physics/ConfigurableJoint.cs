@@ -86,14 +86,17 @@ public sealed class ConfigurableJoint : Joint
     /// <summary>Desired offset of this body's anchor from the connected anchor, in joint axes (metres).</summary>
     public Vector3 TargetPosition { get => targetPosition; set => targetPosition = JConv.IsFinite(value) ? value : targetPosition; }
 
-    /// <summary>Kept for authoring; the drives aim at positions only.</summary>
-    public Vector3 TargetVelocity { get => targetVelocity; set => targetVelocity = value; }
+    /// <summary>
+    /// Desired velocity of the anchor relative to the connected anchor, in joint axes (m/s): a drive pushes with
+    /// spring × (target − position) + damper × (target velocity − velocity). Needs a spring on the axis.
+    /// </summary>
+    public Vector3 TargetVelocity { get => targetVelocity; set => targetVelocity = JConv.IsFinite(value) ? value : targetVelocity; }
 
     /// <summary>Desired rotation of this body relative to its pose when the joint was made, in joint axes.</summary>
     public Quaternion TargetRotation { get => targetRotation; set => targetRotation = JConv.IsFinite(value) ? MathUtil.NormalizeSafe(value) : targetRotation; }
 
-    /// <summary>Kept for authoring; the drives aim at rotations only.</summary>
-    public Vector3 TargetAngularVelocity { get => targetAngularVelocity; set => targetAngularVelocity = value; }
+    /// <summary>Desired angular velocity relative to the connected body, in joint axes (rad/s); needs a spring, like <see cref="TargetVelocity"/>.</summary>
+    public Vector3 TargetAngularVelocity { get => targetAngularVelocity; set => targetAngularVelocity = JConv.IsFinite(value) ? value : targetAngularVelocity; }
 
     private void SetDrive(ref JointDrive field, JointDrive value)
     {
@@ -228,8 +231,13 @@ public sealed class ConfigurableJoint : Joint
     private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
 
     /// <summary>Target orientation of this body relative to the connected one: the rest pose turned by the target in joint axes.</summary>
-    private Quaternion TargetRelative() =>
-        MathUtil.NormalizeSafe(restRelative * frameInBody2 * targetRotation * Quaternion.Conjugate(frameInBody2));
+    private Quaternion TargetRelative(Vector3 lead = default)
+    {
+        var target = targetRotation;
+        float angle = lead.Length();
+        if (angle > 1e-7f) target = Quaternion.CreateFromAxisAngle(lead / angle, angle) * target;
+        return MathUtil.NormalizeSafe(restRelative * frameInBody2 * target * Quaternion.Conjugate(frameInBody2));
+    }
 
     /// <summary>The twist part of the target rotation about the joint's X axis, in radians.</summary>
     private float TargetTwist()
@@ -248,13 +256,13 @@ public sealed class ConfigurableJoint : Joint
             dirty = true;
             return;
         }
-        JointDrive[] drives = [xDrive, yDrive, zDrive];
         for (int i = 0; i < 3; i++)
         {
             var servo = linearDrives[i];
             if (servo is null || !servo.IsValid) continue;
-            Apply(servo, drives[i], dt);
-            servo.TargetPosition = Component(targetPosition, i);
+            var drive = i == 0 ? xDrive : i == 1 ? yDrive : zDrive;
+            Apply(servo, drive, dt);
+            servo.TargetPosition = Component(targetPosition, i) + (Lead(drive) * Component(targetVelocity, i));
         }
         if (rotationDrive is not null && rotationDrive.IsValid)
         {
@@ -263,7 +271,7 @@ public sealed class ConfigurableJoint : Joint
             rotationDrive.Softness = softness;
             rotationDrive.Bias = bias;
             rotationDrive.MaximumTorque = Unlimited(drive.MaximumForce);
-            rotationDrive.TargetRelativeOrientation = TargetRelative().ToJ();
+            rotationDrive.TargetRelativeOrientation = TargetRelative(Lead(drive) * targetAngularVelocity).ToJ();
         }
         if (twistDrive is not null && twistDrive.IsValid)
         {
@@ -271,9 +279,15 @@ public sealed class ConfigurableJoint : Joint
             twistDrive.Softness = softness;
             twistDrive.Bias = bias;
             twistDrive.MaximumTorque = Unlimited(angularXDrive.MaximumForce);
-            twistDrive.TargetAngle = JAngle.FromRadian(TargetTwist());
+            twistDrive.TargetAngle = JAngle.FromRadian(Math.Clamp(TargetTwist() + (Lead(angularXDrive) * targetAngularVelocity.X), -MathF.PI, MathF.PI));
         }
     }
+
+    /// <summary>
+    /// How far ahead of the target the spring aims so that it also pushes with damper × target velocity:
+    /// k(x* − x) + c(v* − v) = k((x* + (c/k)v*) − x) − cv.
+    /// </summary>
+    private static float Lead(JointDrive drive) => drive.PositionSpring > 0f ? MathF.Max(0f, drive.PositionDamper) / drive.PositionSpring : 0f;
 
     private static void Apply(LinearAxisServo servo, JointDrive drive, float dt)
     {

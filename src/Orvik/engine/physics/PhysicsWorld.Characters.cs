@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         jb.AffectedByGravity = false;
         jb.AllowedMotion = MotionAxes.Linear;
         jb.Tag = cc;
+        jb.EndCollide += onEndCollide;
         cc.staticBody = jb;
         characters.Add(cc);
         RebuildCharacter(cc);
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld
     {
         var jb = cc.staticBody;
         if (jb is null) return;
+        EndPairsOf(cc);
         ForgetShape(cc);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         cc.builtScale = cc.Transform.LossyScale;

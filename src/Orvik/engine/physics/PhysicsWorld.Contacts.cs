@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     private readonly Stack<ContactPair> pairPool = new();
     private readonly List<ContactPair> released = new();
     private readonly List<ArbiterKey> scratchKeys = new();
+    private readonly List<ArbiterKey> scratchEnd = new();
+    private readonly List<ArbiterKey> endedKeys = new();
     private readonly List<(ContactPair Pair, ContactPhase Phase)> contactEvents = new();
     private readonly Dictionary<long, TriggerPair> triggerPairs = new();
     private readonly List<long> scratchTriggerKeys = new();
@@ -46,10 +48,14 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             ref var cd = ref span[i];
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
             ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, cd.Key, out bool exists);
             if (!exists)
             {
+                if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b))
+                {
+                    pairs.Remove(cd.Key);
+                    continue;
+                }
                 slot = RentPair();
                 slot.Key = cd.Key;
                 // Keep A on Jitter2's first body so the normal's sign is known.
@@ -66,10 +72,6 @@ public sealed partial class PhysicsWorld
             }
             var pair = slot!;
             pair.SeenStep = step;
-            var ma = pair.A.EffectiveMaterial;
-            var mb = pair.B.EffectiveMaterial;
-            cd.Friction = (ma.Friction + mb.Friction) * 0.5f;
-            cd.Restitution = (ma.Restitution + mb.Restitution) * 0.5f;
             bool touching = ReadContacts(ref cd, pair, !pair.Touching);
             if (touching)
             {
@@ -83,7 +85,17 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // Pairs not seen are asleep (their arbiter still exists) or have come apart.
+        // Pairs whose contact ended in the step.
+        for (int i = 0; i < endedKeys.Count; i++)
+        {
+            if (!pairs.TryGetValue(endedKeys[i], out var pair) || pair.SeenStep == step) continue;
+            pairs.Remove(endedKeys[i]);
+            End(pair);
+        }
+        endedKeys.Clear();
+
+        // Now and then, a full check that every pair not seen still has its (sleeping) arbiter.
+        if ((step & 63) != 0) return;
         scratchKeys.Clear();
         foreach (var kv in pairs)
         {
@@ -96,15 +108,41 @@ public sealed partial class PhysicsWorld
         {
             var pair = pairs[scratchKeys[i]];
             pairs.Remove(scratchKeys[i]);
-            if (pair.Touching)
-            {
-                pair.Touching = false;
-                pair.Count = 0;
-                Queue(pair, ContactPhase.Exit);
-            }
-            Release(pair);
+            End(pair);
         }
         scratchKeys.Clear();
+    }
+
+    private void OnEndCollide(Arbiter arbiter) => endedKeys.Add(arbiter.Handle.Data.Key);
+
+    /// <summary>A pair came apart: exit when it touched, then back to the pool.</summary>
+    private void End(ContactPair pair)
+    {
+        if (pair.Touching)
+        {
+            pair.Touching = false;
+            pair.Count = 0;
+            Queue(pair, ContactPhase.Exit);
+        }
+        Release(pair);
+    }
+
+    /// <summary>Ends the pair of an arbiter the facade removed itself (Jitter2 raises no event for that).</summary>
+    private void EndPair(ArbiterKey key)
+    {
+        if (pairs.Remove(key, out var pair)) End(pair);
+    }
+
+    /// <summary>Ends every pair of a collider whose shape is about to be replaced.</summary>
+    private void EndPairsOf(Collider c)
+    {
+        scratchEnd.Clear();
+        foreach (var kv in pairs)
+        {
+            if (ReferenceEquals(kv.Value.A, c) || ReferenceEquals(kv.Value.B, c)) scratchEnd.Add(kv.Key);
+        }
+        for (int i = 0; i < scratchEnd.Count; i++) EndPair(scratchEnd[i]);
+        scratchEnd.Clear();
     }
 
     private void Queue(ContactPair pair, ContactPhase phase)

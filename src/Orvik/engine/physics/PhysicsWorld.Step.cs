@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         if (dt != lastDt) lastDt = dt;
         StepCount++;
         RemoveDestroyed();
+        RefreshMaterials();
         SyncStatics();
         SyncBodies(dt);
         SyncCharacters(dt);
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Objects and components destroyed this frame leave the world before the next step.</summary>
     private void RemoveDestroyed()
     {
+        if (!scene.HasPendingDestroys) return;
         for (int i = bodies.Count - 1; i >= 0; i--)
         {
             if (i >= bodies.Count) continue;
@@ -102,17 +104,26 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var jb = rb.jbody!;
             rb.UpdateDamping(dt);
-            long stamp = rb.Transform.WorldChangeStamp;
-            if (stamp != rb.syncedStamp) SyncMovedBody(rb);
+            if (rb.transform!.WorldChangeStamp != rb.syncedStamp) SyncMovedBody(rb);
             if (rb.IsKinematic)
             {
-                if (rb.hasMovePosition || rb.hasMoveRotation) DriveKinematic(rb, jb, dt);
+                if (rb.hasMovePosition || rb.hasMoveRotation) DriveKinematic(rb, rb.jbody!, dt);
             }
-            else
+            else if (rb.hasPending)
             {
-                if (rb.hasPending) ApplyPending(rb, jb);
+                ApplyPending(rb, rb.jbody!);
+            }
+        }
+
+        // Only awake bodies move: clamp their spin and keep their velocities for the contact report.
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            var jb = active[i];
+            if (jb.Tag is not Rigidbody rb) continue;
+            if (!rb.IsKinematic)
+            {
                 float max = rb.MaxAngularVelocity;
                 var w = jb.AngularVelocity;
                 float w2 = (w.X * w.X) + (w.Y * w.Y) + (w.Z * w.Z);
@@ -205,51 +216,40 @@ public sealed partial class PhysicsWorld
         rb.kinematicDriven = true;
     }
 
+    /// <summary>Writes the poses of the bodies that moved in the step (awake dynamic ones, driven kinematic ones) to their transforms.</summary>
     private void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var rb = bodies[i];
-            var jb = rb.jbody!;
-            var t = rb.Transform;
-            bool moved;
+            var jb = active[i];
+            if (jb.Tag is not Rigidbody rb) continue;
             if (rb.IsKinematic)
             {
-                moved = rb.kinematicDriven;
-                if (moved)
-                {
-                    rb.kinematicDriven = false;
-                    jb.Velocity = JVector.Zero;
-                    jb.AngularVelocity = JVector.Zero;
-                }
+                if (!rb.kinematicDriven) continue;
+                rb.kinematicDriven = false;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
             }
-            else
+            var t = rb.transform!;
+            var rot = jb.Orientation.ToN();
+            var pos = jb.Position.ToN() - Vector3.Transform(rb.com, rot);
+            if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot)) continue;
+            if (t.Parent is null) t.SetLocalPositionAndRotation(pos, rot);
+            else t.SetPositionAndRotation(pos, rot);
+            rb.syncedStamp = t.WorldChangeStamp;
+            var list = rb.colliders;
+            for (int k = 0; k < list.Count; k++)
             {
-                moved = jb.IsActive;
+                var c = list[k];
+                c.syncedStamp = ReferenceEquals(c.Transform, t) ? rb.syncedStamp : c.Transform.WorldChangeStamp;
             }
-            if (moved)
-            {
-                var rot = jb.Orientation.ToN();
-                var pos = jb.Position.ToN() - Vector3.Transform(rb.com, rot);
-                if (JConv.IsFinite(pos) && JConv.IsFinite(rot))
-                {
-                    t.SetPositionAndRotation(pos, rot);
-                    rb.syncedStamp = t.WorldChangeStamp;
-                    if (rb.colliders.Count > 1 || (rb.colliders.Count == 1 && !ReferenceEquals(rb.colliders[0].Transform, t))) SyncChildStamps(rb);
-                    else if (rb.colliders.Count == 1) rb.colliders[0].syncedStamp = rb.syncedStamp;
-                }
-                if (rb.Interpolation != RigidbodyInterpolation.None)
-                {
-                    rb.previousPosition = rb.currentPosition;
-                    rb.previousRotation = rb.currentRotation;
-                    rb.currentPosition = pos;
-                    rb.currentRotation = rot;
-                }
-            }
-            else if (rb.Interpolation != RigidbodyInterpolation.None)
+            if (rb.Interpolation != RigidbodyInterpolation.None)
             {
                 rb.previousPosition = rb.currentPosition;
                 rb.previousRotation = rb.currentRotation;
+                rb.currentPosition = pos;
+                rb.currentRotation = rot;
             }
         }
     }

@@ -31,7 +31,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> childColliders = new();
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBody> scratchBodies = new();
+    private readonly Action<Arbiter> onEndCollide;
     private int nextId;
+    private int seenMaterialChanges;
     private float lastDt;
 
     internal PhysicsWorld(Scene scene)
@@ -39,6 +41,7 @@ public sealed partial class PhysicsWorld : IDisposable
         this.scene = scene;
         world = new World();
         world.BroadPhaseFilter = new PairFilter(this);
+        onEndCollide = OnEndCollide;
         Array.Fill(layerCollisionMasks, ~0);
         InitQueries();
     }
@@ -253,7 +256,9 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.world = this;
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
+        jb.EndCollide += onEndCollide;
         rb.jbody = jb;
+        rb.transform = rb.Transform;
         rb.Configure(jb);
         bodies.Add(rb);
         // Colliders already in the world that now belong to this body move over to it.
@@ -442,7 +447,11 @@ public sealed partial class PhysicsWorld : IDisposable
             bodyRot = rb.Rotation;
         }
         var invRot = Quaternion.Conjugate(bodyRot);
-        for (int i = 0; i < rb.colliders.Count; i++) ForgetShape(rb.colliders[i]);
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            EndPairsOf(rb.colliders[i]);
+            ForgetShape(rb.colliders[i]);
+        }
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var solid = new MassAccumulator();
@@ -532,6 +541,16 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.hasMovePosition = rb.hasMoveRotation = false;
     }
 
+    /// <summary>After a material's values changed, every body takes its colliders' current values again.</summary>
+    private void RefreshMaterials()
+    {
+        if (PhysicsMaterial.Changes == seenMaterialChanges) return;
+        seenMaterialChanges = PhysicsMaterial.Changes;
+        for (int i = 0; i < bodies.Count; i++) ApplyMaterial(bodies[i].jbody!, bodies[i].colliders);
+        for (int i = 0; i < staticColliders.Count; i++) ApplyMaterial(staticColliders[i].staticBody!, staticColliders[i]);
+        for (int i = 0; i < characters.Count; i++) ApplyMaterial(characters[i].staticBody!, characters[i]);
+    }
+
     private static void ApplyMaterial(RigidBody jb, List<Collider> colliders)
     {
         for (int i = 0; i < colliders.Count; i++)
@@ -554,6 +573,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var jb = world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
         jb.Tag = c;
+        jb.EndCollide += onEndCollide;
         c.staticBody = jb;
         staticColliders.Add(c);
         RebuildStatic(c);
@@ -562,6 +582,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void RebuildStatic(Collider c)
     {
         var jb = c.staticBody!;
+        EndPairsOf(c);
         ForgetShape(c);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = c.Transform;
@@ -629,9 +650,11 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var a = scratchArbiters[i];
             ref var cd = ref a.Handle.Data;
-            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2) || !ShouldCollide(c1, c2))
+            var key = cd.Key;
+            if (!shapeOwners.TryGetValue(key.Key1, out var c1) || !shapeOwners.TryGetValue(key.Key2, out var c2) || !ShouldCollide(c1, c2))
             {
                 world.Remove(a);
+                EndPair(key);
             }
         }
         scratchArbiters.Clear();
@@ -650,7 +673,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if ((ReferenceEquals(arb.Body1, a) && ReferenceEquals(arb.Body2, b)) || (ReferenceEquals(arb.Body1, b) && ReferenceEquals(arb.Body2, a))) scratchArbiters.Add(arb);
         }
-        for (int i = 0; i < scratchArbiters.Count; i++) world.Remove(scratchArbiters[i]);
+        for (int i = 0; i < scratchArbiters.Count; i++)
+        {
+            var key = scratchArbiters[i].Handle.Data.Key;
+            world.Remove(scratchArbiters[i]);
+            EndPair(key);
+        }
         scratchArbiters.Clear();
     }
 }

@@ -31,6 +31,7 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? world;
     internal RigidBody? jbody;
+    internal Transform? transform;
     internal readonly List<Collider> colliders = new();
     internal long syncedStamp;
     internal float dampingDt;
@@ -312,7 +313,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (interpolation == RigidbodyInterpolation.None || jbody is null) return Position;
+            if (interpolation == RigidbodyInterpolation.None || jbody is null || !jbody.IsActive) return Position;
             return Vector3.Lerp(previousPosition, currentPosition, Scene.Time.FixedStepFraction);
         }
     }
@@ -322,7 +323,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (interpolation == RigidbodyInterpolation.None || jbody is null) return Rotation;
+            if (interpolation == RigidbodyInterpolation.None || jbody is null || !jbody.IsActive) return Rotation;
             return Quaternion.Slerp(previousRotation, currentRotation, Scene.Time.FixedStepFraction);
         }
     }

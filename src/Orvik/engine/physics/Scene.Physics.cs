@@ -11,6 +11,9 @@ public sealed partial class Scene
         ParentChanged += Physics.OnParentChanged;
     }
 
+    /// <summary>True while objects or components wait to be destroyed at the end of this frame.</summary>
+    internal bool HasPendingDestroys => destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
+
     partial void DisposeSystems() => Physics.Dispose();
 
     partial void StepPhysicsWorld(float dt) => Physics.Step(dt);

@@ -1,0 +1,72 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
+using Jitter2;
+using Jitter2.LinearMath;
+using Orvik.Engine;
+
+namespace Orvik.Bench;
+
+/// <summary>Closest-hit ray casts against 1,000 boxes: raw Jitter2 tree cast against the facade's Raycast.</summary>
+[ShortRunJob(RuntimeMoniker.Net10_0)]
+[MemoryDiagnoser]
+public class PhysicsRaycastBenchmarks
+{
+    private const int Rays = 64;
+
+    private World raw = null!;
+    private Scene facade = null!;
+    private readonly Vector3[] origins = new Vector3[Rays];
+    private readonly Vector3[] directions = new Vector3[Rays];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        raw = PhysicsBenchScenes.Raw(1000);
+        facade = PhysicsBenchScenes.Facade(1000);
+        for (int i = 0; i < 90; i++)
+        {
+            raw.Step(PhysicsBenchScenes.Dt, false);
+            PhysicsBenchScenes.FacadeStep(facade);
+        }
+        var random = new Random(7);
+        for (int i = 0; i < Rays; i++)
+        {
+            origins[i] = new Vector3((float)(random.NextDouble() * 40 - 20), 8f, (float)(random.NextDouble() * 40 - 20));
+            var d = new Vector3((float)(random.NextDouble() - 0.5), -1f, (float)(random.NextDouble() - 0.5));
+            directions[i] = Vector3.Normalize(d);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        raw.Dispose();
+        facade.Dispose();
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Rays)]
+    public float RawRaycast()
+    {
+        float sum = 0f;
+        for (int i = 0; i < Rays; i++)
+        {
+            var o = origins[i];
+            var d = directions[i];
+            if (raw.DynamicTree.RayCast(new JVector(o.X, o.Y, o.Z), new JVector(d.X, d.Y, d.Z), 100f, null, null, out _, out _, out float lambda)) sum += lambda;
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Rays)]
+    public float FacadeRaycast()
+    {
+        float sum = 0f;
+        var physics = facade.Physics;
+        for (int i = 0; i < Rays; i++)
+        {
+            if (physics.Raycast(origins[i], directions[i], out var hit, 100f)) sum += hit.Distance;
+        }
+        return sum;
+    }
+}
