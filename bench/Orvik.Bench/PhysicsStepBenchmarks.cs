@@ -44,14 +44,31 @@ public class PhysicsStepBenchmarks
         s.Dispose();
     }
 
+    // A fresh world is collected into the old generation, as a long-lived scene's objects are; otherwise the first
+    // young collection during the measured steps copies the whole new scene and the figure measures the GC.
     [IterationSetup(Target = nameof(RawStep))]
-    public void SetupRaw() => raw = PhysicsBenchScenes.Raw(Bodies);
+    public void SetupRaw()
+    {
+        raw = PhysicsBenchScenes.Raw(Bodies);
+        Settle();
+    }
 
     [IterationCleanup(Target = nameof(RawStep))]
     public void CleanupRaw() => raw.Dispose();
 
     [IterationSetup(Target = nameof(FacadeStep))]
-    public void SetupFacade() => facade = PhysicsBenchScenes.Facade(Bodies);
+    public void SetupFacade()
+    {
+        facade = PhysicsBenchScenes.Facade(Bodies);
+        Settle();
+    }
+
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 
     [IterationCleanup(Target = nameof(FacadeStep))]
     public void CleanupFacade() => facade.Dispose();

@@ -57,12 +57,21 @@ public class QueryTests
         Assert.Equal(["Middle", "Far"], physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, PhysicsWorld.AllLayers).Select(h => h.Collider!.Name));
     }
 
-    [Fact]
-    public void RayStartingInsideAColliderDoesNotHitIt()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RayStartingInsideAColliderDoesNotHitIt(bool filtered)
     {
-        using var ts = Row(out _, out _, out _);
+        // Without triggers or other layers in the world the cast runs unfiltered first.
+        using var ts = filtered ? Row(out _, out _, out _) : new TestScene();
+        if (!filtered)
+        {
+            ts.StaticBox("Middle", new Vector3(0, 0, 4), Vector3.One);
+            ts.StaticBox("Far", new Vector3(0, 0, 6), Vector3.One);
+        }
         Assert.True(ts.Scene.Physics.Raycast(new Vector3(0, 0, 4), Vector3.UnitZ, out var h, 100f, PhysicsWorld.AllLayers));
         Assert.Equal("Far", h.Collider!.Name);
+        Assert.InRange(h.Distance, 1.49f, 1.51f);
     }
 
     [Theory]

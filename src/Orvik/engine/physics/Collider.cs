@@ -19,6 +19,7 @@ public abstract class Collider : Behaviour
 
     internal PhysicsWorld? world;
     internal int id;
+    internal int countedLayer;
     internal Rigidbody? body;
     internal RigidBody? staticBody;
     internal RigidBodyShape? shape;

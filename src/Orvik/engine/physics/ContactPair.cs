@@ -19,9 +19,6 @@ internal sealed class ContactPair
     public readonly Vector3[] Points = new Vector3[MaxPoints];
     public readonly float[] Separations = new float[MaxPoints];
 
-    /// <summary>Unit normal pushing B away from A.</summary>
-    public Vector3 Normal;
-
     /// <summary>Total impulse the contact gave B in the last step (A got the opposite).</summary>
     public Vector3 Impulse;
 
@@ -36,6 +33,6 @@ internal sealed class ContactPair
         B = null!;
         Touching = Dead = Queued = false;
         Count = 0;
-        Impulse = RelativeVelocity = Normal = Vector3.Zero;
+        Impulse = RelativeVelocity = Vector3.Zero;
     }
 }

@@ -30,6 +30,7 @@ public abstract class Joint : Component
     internal Rigidbody? builtConnected;
     internal bool built;
     internal bool dirty;
+    internal bool warnedNoBody;
     private bool ignoring;
     private readonly List<Part> parts = new();
 

@@ -165,7 +165,6 @@ public sealed partial class PhysicsWorld
         int count = 0;
         bool touching = false;
         var impulse = Vector3.Zero;
-        var normalSum = Vector3.Zero;
         var pointSum = Vector3.Zero;
         for (int k = 0; k < ContactPair.MaxPoints; k++)
         {
@@ -182,14 +181,12 @@ public sealed partial class PhysicsWorld
             pair.Points[count] = (a + b) * 0.5f;
             pair.Normals[count] = n;
             pair.Separations[count] = separation;
-            normalSum += n;
             pointSum += pair.Points[count];
             count++;
         }
         pair.Count = count;
         if (!touching) return false;
         pair.Impulse = impulse;
-        pair.Normal = MathUtil.NormalizeSafe(normalSum);
         var at = pointSum / count;
         pair.RelativeVelocity = PointVelocity(pair.B, at, firstTouch) - PointVelocity(pair.A, at, firstTouch);
         return true;

@@ -31,7 +31,13 @@ public sealed partial class PhysicsWorld
     {
         if (j.built) return;
         var own = j.SceneObject.GetComponent<Rigidbody>();
-        if (own is null || own.jbody is null) return;
+        if (own is null)
+        {
+            if (!j.warnedNoBody) scene.Log.Warning($"{j.GetType().Name} on \"{j.Name}\" needs a Rigidbody on its object; it waits for one.");
+            j.warnedNoBody = true;
+            return;
+        }
+        if (own.jbody is null) return;
         var other = j.ConnectedBody;
         if (other is not null && (other.IsDestroyed || other.jbody is null)) return;
         if (ReferenceEquals(other, own))

@@ -44,6 +44,14 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Whether the current query's filter could reject any collider in the world.</summary>
+    private bool FilterNeeded()
+    {
+        if (queryExclude is not null) return true;
+        if (!queryTriggers && triggers.Count > 0) return true;
+        return (presentLayers & ~queryMask) != 0;
+    }
+
     private void SetQuery(int layerMask, QueryTriggerInteraction triggers, Collider? exclude = null)
     {
         queryMask = layerMask;
@@ -76,7 +84,15 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, nameof(Raycast), out var dir)) return false;
         SetQuery(layerMask, queryTriggerInteraction);
-        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
+        // When no collider can be filtered out, cast unfiltered; a ray that starts inside a collider is cast again
+        // with the filters, which skip such hits.
+        var pre = FilterNeeded() ? rayPre : null;
+        var post = pre is null ? null : rayPost;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, pre, post, out var proxy, out var normal, out float lambda)) return false;
+        if (pre is null && normal.X == 0f && normal.Y == 0f && normal.Z == 0f)
+        {
+            if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda)) return false;
+        }
         if (proxy is not IOwnedShape owned) return false;
         hit = new RaycastHit { Point = origin + (dir * lambda), Normal = normal.ToN(), Distance = lambda, Collider = owned.Owner };
         return true;

@@ -32,6 +32,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBody> scratchBodies = new();
     private readonly Action<Arbiter> onEndCollide;
+    private readonly Action<SceneObject> onLayerChanged;
+    private readonly int[] layerCounts = new int[LayerTable.Count];
+
+    /// <summary>Bits of the layers that hold at least one collider in the world.</summary>
+    private int presentLayers;
     private int nextId;
     private int seenMaterialChanges;
     private float lastDt;
@@ -42,6 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world = new World();
         world.BroadPhaseFilter = new PairFilter(this);
         onEndCollide = OnEndCollide;
+        onLayerChanged = OnLayerChanged;
         Array.Fill(layerCollisionMasks, ~0);
         InitQueries();
     }
@@ -198,7 +204,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.world is not null) return;
         c.world = this;
         EnsureId(c);
-        c.SceneObject.LayerChanged += OnLayerChanged;
+        c.SceneObject.LayerChanged += onLayerChanged;
+        c.countedLayer = c.SceneObject.Layer;
+        CountLayer(c.countedLayer, 1);
         if (c is CharacterController cc)
         {
             AddCharacter(cc);
@@ -224,7 +232,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (!ReferenceEquals(c.world, this)) return;
-        c.SceneObject.LayerChanged -= OnLayerChanged;
+        c.SceneObject.LayerChanged -= onLayerChanged;
+        CountLayer(c.countedLayer, -1);
         ForgetCollider(c);
         if (c is CharacterController cc)
         {
@@ -392,8 +401,19 @@ public sealed partial class PhysicsWorld : IDisposable
         var list = o.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Collider c && ReferenceEquals(c.world, this) && c.JitterBody is not null) DropFilteredArbiters(c.JitterBody);
+            if (list[i] is not Collider c || !ReferenceEquals(c.world, this)) continue;
+            CountLayer(c.countedLayer, -1);
+            c.countedLayer = o.Layer;
+            CountLayer(c.countedLayer, 1);
+            if (c.JitterBody is not null) DropFilteredArbiters(c.JitterBody);
         }
+    }
+
+    private void CountLayer(int layer, int delta)
+    {
+        layerCounts[layer] += delta;
+        if (layerCounts[layer] > 0) presentLayers |= 1 << layer;
+        else presentLayers &= ~(1 << layer);
     }
 
     /// <summary>Called after re-parenting: colliders below the object may now belong to another body.</summary>
