@@ -105,5 +105,11 @@ internal sealed class KitchenPlay : IDisposable
         Step(1);
     }
 
-    public void Dispose() => Test.Dispose();
+    /// <summary>Fails the test if anything in the kitchen logged an error (every exception in a callback does).</summary>
+    public void Dispose()
+    {
+        var errors = Test.Log.OfLevel(LogLevel.Error);
+        Test.Dispose();
+        if (errors.Count > 0) Assert.Fail($"{errors.Count} errors in the log, first: {errors[0].Message}");
+    }
 }
