@@ -258,4 +258,35 @@ public sealed class KitchenSceneTests
         Assert.True(model != null && model.IsChildOf(play.RightHand.Transform), "the hand model went with the knife");
         Assert.Equal(2, play.Scene.FindObjectsOfType<HandController>().Length);
     }
+
+    [Fact]
+    public void With_one_knife_in_the_pool_the_thrown_knife_is_summoned_back_and_thrown_from_the_spawn_point()
+    {
+        using var play = new KitchenPlay();
+        play.StepSeconds(1.2f);
+        var knife = Active(play, "knife");
+        play.Pooler.poolDictionary["knife"] = new Queue<SceneObject>(new[] { knife });
+        Assert.True(play.Grab(knife));
+        var throwVelocity = new Vector3(0f, 1f, 6f);
+
+        play.Throw(ReleaseAt, throwVelocity);
+        Assert.True(Vector3.Distance(knife.Transform.Position, KitchenScene.KnifeSpawn) < 0.35f, $"knife at {knife.Transform.Position}");
+        Assert.True(Vector3.Distance(throwVelocity, knife.GetComponent<Rigidbody>()!.Velocity) < 0.3f);
+    }
+
+    [Fact]
+    public void Letting_go_of_a_knife_without_a_knife_pool_only_logs_No_Tag_and_the_throw_still_happens()
+    {
+        using var play = new KitchenPlay();
+        play.StepSeconds(1.2f);
+        var knife = Active(play, "knife");
+        play.Pooler.poolDictionary.Remove("knife");
+        Assert.True(play.Grab(knife));
+        var throwVelocity = new Vector3(0f, 1f, 6f);
+
+        play.Throw(ReleaseAt, throwVelocity);
+        Assert.Equal(1, play.Test.Log.Count("No Tag"));
+        Assert.True(Vector3.Distance(throwVelocity, knife.GetComponent<Rigidbody>()!.Velocity) < 0.3f);
+        Assert.True(Vector3.Distance(ReleaseAt, knife.Transform.Position) < 0.2f);
+    }
 }
