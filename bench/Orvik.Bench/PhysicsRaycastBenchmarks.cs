@@ -7,28 +7,27 @@ using Orvik.Engine;
 
 namespace Orvik.Bench;
 
-/// <summary>Closest-hit ray casts against 1,000 boxes: raw Jitter2 tree cast against the facade's Raycast.</summary>
+/// <summary>
+/// Closest-hit ray casts against 1,000 boxes: a raw Jitter2 tree cast against the facade's Raycast, both on the
+/// facade's own world so that they see the same tree and the same poses.
+/// </summary>
 [ShortRunJob(RuntimeMoniker.Net10_0)]
 [MemoryDiagnoser]
 public class PhysicsRaycastBenchmarks
 {
     private const int Rays = 64;
 
-    private World raw = null!;
     private Scene facade = null!;
+    private World raw = null!;
     private readonly Vector3[] origins = new Vector3[Rays];
     private readonly Vector3[] directions = new Vector3[Rays];
 
     [GlobalSetup]
     public void Setup()
     {
-        raw = PhysicsBenchScenes.Raw(1000);
         facade = PhysicsBenchScenes.Facade(1000);
-        for (int i = 0; i < 90; i++)
-        {
-            raw.Step(PhysicsBenchScenes.Dt, false);
-            PhysicsBenchScenes.FacadeStep(facade);
-        }
+        for (int i = 0; i < 90; i++) PhysicsBenchScenes.FacadeStep(facade);
+        raw = facade.Physics.JitterWorld;
         var random = new Random(7);
         for (int i = 0; i < Rays; i++)
         {
@@ -39,11 +38,7 @@ public class PhysicsRaycastBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        raw.Dispose();
-        facade.Dispose();
-    }
+    public void Cleanup() => facade.Dispose();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Rays)]
     public float RawRaycast()

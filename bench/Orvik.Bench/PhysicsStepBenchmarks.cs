@@ -85,11 +85,12 @@ public class PhysicsStepBenchmarks
         for (int i = 0; i < StepsPerInvocation; i++) PhysicsBenchScenes.FacadeStep(facade);
     }
 
+    // Each iteration is a fresh world, so the JIT needs many of them before the step code is fully optimised.
     private sealed class PhysicsStepConfig : ManualConfig
     {
         public PhysicsStepConfig()
         {
-            AddJob(Job.ShortRun.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(15).WithWarmupCount(5));
+            AddJob(Job.ShortRun.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(15).WithWarmupCount(30));
         }
     }
 }

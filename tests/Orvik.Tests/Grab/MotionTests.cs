@@ -59,10 +59,10 @@ public class MotionTests
     }
 
     // The hand goes 0.25 m into the table. The joint's collision spring (3000 N/m) presses the 1 kg box into the
-    // facade's soft static contacts by several centimetres, but not through the 0.1 m slab.
+    // table's contacts by a few centimetres at most, never through the 0.1 m slab.
     [Theory]
     [InlineData(GrabPhysics.Velocity, 0.02f)]
-    [InlineData(GrabPhysics.PhysicsJoint, 0.095f)]
+    [InlineData(GrabPhysics.PhysicsJoint, 0.04f)]
     public void TableStopsAnObjectPushedIntoIt(GrabPhysics mode, float sink)
     {
         using var rig = new GrabRig();

@@ -60,4 +60,46 @@ public class CompoundTests
         Assert.InRange(hit.Distance, 9.49f, 9.51f);
         Assert.False(ts.Scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
     }
+
+    [Fact]
+    public void BodyBelowAnotherBodyKeepsItsOwnMotion()
+    {
+        using var ts = new TestScene();
+        var parent = ts.Box("Parent", new Vector3(0, 5, 0));
+        parent.UseGravity = false;
+        parent.Velocity = new Vector3(1, 0, 0);
+        var child = ts.Ball("Child", new Vector3(0, 5, 3), 0.2f);
+        child.Transform.SetParent(parent.Transform);
+        child.UseGravity = false;
+        child.Velocity = new Vector3(0, 0, 1);
+        ts.Steps(90);
+        // Each body moved by its own velocity only: the child did not also ride the parent's motion.
+        Assert.True(Vector3.Distance(parent.Transform.Position, new Vector3(1, 5, 0)) < 0.02f, $"parent {parent.Transform.Position}");
+        Assert.True(Vector3.Distance(child.Transform.Position, new Vector3(0, 5, 4)) < 0.02f, $"child {child.Transform.Position}");
+    }
+
+    [Fact]
+    public void SameSceneTwiceGivesTheSamePoses()
+    {
+        static string Run()
+        {
+            using var ts = new TestScene();
+            ts.Floor();
+            var hand = ts.Box("Hand", new Vector3(0, 3, 0), new Vector3(0.1f, 0.1f, 0.1f));
+            hand.IsKinematic = true;
+            var held = ts.Box("Held", new Vector3(0.5f, 3, 0), new Vector3(0.2f, 0.2f, 0.2f));
+            held.SceneObject.AddComponent<HingeJoint>().ConnectedBody = hand;
+            for (int i = 0; i < 30; i++) ts.Box("Box" + i, new Vector3((i % 5) * 0.6f - 1.2f, 1f + (i * 0.7f), (i / 5) * 0.3f), new Vector3(0.5f, 0.5f, 0.5f));
+            var hash = new System.Text.StringBuilder();
+            for (int f = 0; f < 240; f++)
+            {
+                hand.MovePosition(new Vector3(MathF.Sin(f * 0.05f), 3, 0));
+                ts.Steps(1);
+            }
+            foreach (var o in ts.Scene.RootObjects) hash.Append(o.Transform.Position.ToString("R", null)).Append(o.Transform.Rotation.ToString());
+            return hash.ToString();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
 }

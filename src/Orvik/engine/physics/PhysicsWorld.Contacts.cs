@@ -168,7 +168,9 @@ public sealed partial class PhysicsWorld
         var pointSum = Vector3.Zero;
         for (int k = 0; k < ContactPair.MaxPoints; k++)
         {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            // Bits 0-3: contacts valid now; bits 4-7: used by the solver this step. A fast body stopped by a
+            // speculative contact leaves only the second kind, and that contact must still be reported.
+            if ((cd.UsageMask & ((1u << k) | (1u << (k + 4)))) == 0) continue;
             ref var c = ref GetContact(ref cd, k);
             var n = c.Normal.ToN();
             var a = (p1 + c.RelativePosition1).ToN();

@@ -6,6 +6,8 @@ namespace Orvik.Engine;
 
 public sealed partial class PhysicsWorld
 {
+    private readonly List<Rigidbody> nestedBodies = new();
+
     /// <summary>Number of steps taken.</summary>
     public long StepCount { get; private set; }
 
@@ -13,7 +15,6 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (world.IsDisposed) return;
-        if (dt != lastDt) lastDt = dt;
         StepCount++;
         RemoveDestroyed();
         RefreshMaterials();
@@ -216,41 +217,78 @@ public sealed partial class PhysicsWorld
         rb.kinematicDriven = true;
     }
 
-    /// <summary>Writes the poses of the bodies that moved in the step (awake dynamic ones, driven kinematic ones) to their transforms.</summary>
+    /// <summary>
+    /// Writes the poses of the bodies that moved in the step (awake dynamic ones, driven kinematic ones) to their
+    /// transforms: root objects first, then bodies below other objects from the top down, so a body under another
+    /// body lands where it should after its parent moved.
+    /// </summary>
     private void WriteBack()
     {
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
-            var jb = active[i];
-            if (jb.Tag is not Rigidbody rb) continue;
-            if (rb.IsKinematic)
+            if (active[i].Tag is not Rigidbody rb) continue;
+            if (rb.transform!.Parent is not null)
             {
-                if (!rb.kinematicDriven) continue;
-                rb.kinematicDriven = false;
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
+                nestedBodies.Add(rb);
+                continue;
             }
-            var t = rb.transform!;
-            var rot = jb.Orientation.ToN();
-            var pos = jb.Position.ToN() - Vector3.Transform(rb.com, rot);
-            if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot)) continue;
-            if (t.Parent is null) t.SetLocalPositionAndRotation(pos, rot);
-            else t.SetPositionAndRotation(pos, rot);
-            rb.syncedStamp = t.WorldChangeStamp;
-            var list = rb.colliders;
-            for (int k = 0; k < list.Count; k++)
+            WriteBack(rb, active[i]);
+        }
+        if (nestedBodies.Count == 0) return;
+        for (int i = 1; i < nestedBodies.Count; i++)
+        {
+            var rb = nestedBodies[i];
+            int depth = Depth(rb.transform!);
+            int k = i - 1;
+            while (k >= 0 && Depth(nestedBodies[k].transform!) > depth)
             {
-                var c = list[k];
-                c.syncedStamp = ReferenceEquals(c.Transform, t) ? rb.syncedStamp : c.Transform.WorldChangeStamp;
+                nestedBodies[k + 1] = nestedBodies[k];
+                k--;
             }
-            if (rb.Interpolation != RigidbodyInterpolation.None)
-            {
-                rb.previousPosition = rb.currentPosition;
-                rb.previousRotation = rb.currentRotation;
-                rb.currentPosition = pos;
-                rb.currentRotation = rot;
-            }
+            nestedBodies[k + 1] = rb;
+        }
+        for (int i = 0; i < nestedBodies.Count; i++) WriteBack(nestedBodies[i], nestedBodies[i].jbody!);
+        // Children written after their parents moved keep their stamps current.
+        for (int i = 0; i < nestedBodies.Count; i++) SyncChildStamps(nestedBodies[i]);
+        nestedBodies.Clear();
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    private static void WriteBack(Rigidbody rb, RigidBody jb)
+    {
+        if (rb.IsKinematic)
+        {
+            if (!rb.kinematicDriven) return;
+            rb.kinematicDriven = false;
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+        var t = rb.transform!;
+        var rot = jb.Orientation.ToN();
+        var pos = jb.Position.ToN() - Vector3.Transform(rb.com, rot);
+        if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot)) return;
+        if (t.Parent is null) t.SetLocalPositionAndRotation(pos, rot);
+        else t.SetPositionAndRotation(pos, rot);
+        rb.syncedStamp = t.WorldChangeStamp;
+        var list = rb.colliders;
+        for (int k = 0; k < list.Count; k++)
+        {
+            var c = list[k];
+            c.syncedStamp = ReferenceEquals(c.Transform, t) ? rb.syncedStamp : c.Transform.WorldChangeStamp;
+        }
+        if (rb.Interpolation != RigidbodyInterpolation.None)
+        {
+            rb.previousPosition = rb.currentPosition;
+            rb.previousRotation = rb.currentRotation;
+            rb.currentPosition = pos;
+            rb.currentRotation = rot;
         }
     }
 

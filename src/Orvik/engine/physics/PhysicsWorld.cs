@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> childColliders = new();
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
-    private readonly List<RigidBody> scratchBodies = new();
     private readonly Action<Arbiter> onEndCollide;
     private readonly Action<SceneObject> onLayerChanged;
     private readonly int[] layerCounts = new int[LayerTable.Count];
@@ -39,13 +38,20 @@ public sealed partial class PhysicsWorld : IDisposable
     private int presentLayers;
     private int nextId;
     private int seenMaterialChanges;
-    private float lastDt;
+
+    /// <summary>Solver iterations per step.</summary>
+    internal const int SolverIterations = 8;
+
+    /// <summary>Velocity relaxation iterations per step.</summary>
+    internal const int RelaxIterations = 4;
 
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
         world = new World();
         world.BroadPhaseFilter = new PairFilter(this);
+        // Stiffer than Jitter2's default (6, 4): held objects pressed into tables by drives must not sink in.
+        world.SolverIterations = (SolverIterations, RelaxIterations);
         onEndCollide = OnEndCollide;
         onLayerChanged = OnLayerChanged;
         Array.Fill(layerCollisionMasks, ~0);
