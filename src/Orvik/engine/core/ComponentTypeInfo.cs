@@ -18,6 +18,8 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasBeforeRender = Overrides(type, "OnBeforeRender");
         HasApplicationQuit = Overrides(type, "OnApplicationQuit");
+        HasCollisionCallbacks = Overrides(type, "OnCollisionEnter", typeof(Collision)) || Overrides(type, "OnCollisionStay", typeof(Collision)) || Overrides(type, "OnCollisionExit", typeof(Collision));
+        HasTriggerCallbacks = Overrides(type, "OnTriggerEnter", typeof(Collider)) || Overrides(type, "OnTriggerStay", typeof(Collider)) || Overrides(type, "OnTriggerExit", typeof(Collider));
         AuthoredFields = CollectAuthoredFields(type);
         DisallowMultiple = type.GetCustomAttribute<DisallowMultipleAttribute>(true) is not null;
     }
@@ -32,6 +34,12 @@ internal sealed class ComponentTypeInfo
 
     public bool HasApplicationQuit { get; }
 
+    /// <summary>Overrides any collision callback (the physics world skips components that do not).</summary>
+    public bool HasCollisionCallbacks { get; }
+
+    /// <summary>Overrides any trigger callback.</summary>
+    public bool HasTriggerCallbacks { get; }
+
     public bool DisallowMultiple { get; }
 
     /// <summary>Public instance fields and fields marked <see cref="AuthoredAttribute"/>, minus those marked <see cref="RuntimeStateAttribute"/>.</summary>
@@ -39,9 +47,9 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, parameters, null);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 

@@ -351,25 +351,27 @@ public sealed partial class PhysicsWorld
     private void DeliverCollision(ContactPair pair, bool sideA, ContactPhase phase)
     {
         var self = sideA ? pair.A : pair.B;
-        collision.Set(pair, sideA);
         var own = self.SceneObject;
-        DeliverCollisionTo(own, phase);
+        DeliverCollisionTo(own, pair, sideA, phase);
         var rb = self.body;
-        if (rb is not null && !ReferenceEquals(rb.SceneObject, own))
-        {
-            collision.Set(pair, sideA);
-            DeliverCollisionTo(rb.SceneObject, phase);
-        }
+        if (rb is not null && !ReferenceEquals(rb.SceneObject, own)) DeliverCollisionTo(rb.SceneObject, pair, sideA, phase);
     }
 
-    private void DeliverCollisionTo(SceneObject o, ContactPhase phase)
+    private void DeliverCollisionTo(SceneObject o, ContactPair pair, bool sideA, ContactPhase phase)
     {
         if (!o.ActiveInHierarchy) return;
         var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
+        bool filled = false;
+        // The transform is always the first component and has no contact callbacks.
+        for (int i = 1; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is Transform || c.IsDestroyed) continue;
+            if (!c.typeInfo.HasCollisionCallbacks || c.IsDestroyed) continue;
+            if (!filled)
+            {
+                collision.Set(pair, sideA);
+                filled = true;
+            }
             c.CallCollision(phase, collision);
         }
     }
@@ -386,10 +388,10 @@ public sealed partial class PhysicsWorld
     {
         if (!o.ActiveInHierarchy) return;
         var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 1; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is Transform || c.IsDestroyed) continue;
+            if (!c.typeInfo.HasTriggerCallbacks || c.IsDestroyed) continue;
             c.CallTrigger(phase, other);
         }
     }
