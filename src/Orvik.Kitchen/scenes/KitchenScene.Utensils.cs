@@ -9,12 +9,8 @@ public static partial class KitchenScene
     public const float SpatulaMass = 0.2f;
     public const float CukeMass = 0.3f;
 
-    /// <summary>
-    /// Collision detection of the utensils' rigid bodies. Discrete while continuous bodies get no contact callbacks
-    /// from the physics world: the utensils stick from their callbacks. A knife is long along its flight, so it does
-    /// not pass the boards between two steps.
-    /// </summary>
-    public const CollisionDetectionMode UtensilCollisionDetection = CollisionDetectionMode.Discrete;
+    /// <summary>Collision detection of the utensils' rigid bodies: fast and thin, they must not pass the boards.</summary>
+    public const CollisionDetectionMode UtensilCollisionDetection = CollisionDetectionMode.Continuous;
 
     /// <summary>Throw factor of the utensils' Grabbables.</summary>
     public const float UtensilThrowForceMultiplier = 2f;

@@ -228,6 +228,7 @@ public sealed class KitchenSceneTests
         body.UseGravity = false;
         body.Velocity = new Vector3(0f, -4f, 0f);
         Assert.True(play.StepUntil(() => cuke == null, 60), "the cucumber was not cut");
+        cleaver.SetActive(false);
         play.Step(2);
 
         Assert.Null(play.RightHand.HeldGrabbable);

@@ -172,16 +172,6 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
         private float Signed(float range) => (((float)random.NextDouble() * 2f) - 1f) * range;
     }
 
-    /// <summary>
-    /// The one error tolerated: when one side of a contact switches the pair off inside its callback (two knives or two
-    /// cucumbers meeting: the name rule), the physics world empties the contact before the other side's projectile
-    /// reads its first point. Counted and reported, never hidden among other errors.
-    /// </summary>
-    private static bool IsEmptiedContact(string message) =>
-        message.StartsWith("Exception in Projectile.OnCollisionEnter", StringComparison.Ordinal)
-        && message.Contains("ArgumentOutOfRangeException", StringComparison.Ordinal)
-        && message.Contains("Collision.GetContact", StringComparison.Ordinal);
-
     [Fact]
     public void Random_play_for_a_long_session_stays_finite_bounded_and_consistent()
     {
@@ -231,7 +221,7 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
             }
             foreach (var e in play.Test.Log.OfLevel(LogLevel.Error))
             {
-                if (IsEmptiedContact(e.Message)) emptiedContacts++;
+                if (KitchenPlay.IsEmptiedContact(e.Message)) emptiedContacts++;
                 else Assert.Fail($"frame {frame}: {e.Message}");
             }
             play.Test.Log.Clear();
