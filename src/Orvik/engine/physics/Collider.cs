@@ -20,6 +20,7 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? world;
     internal int id;
     internal int countedLayer;
+    internal bool pendingStatic;
     internal Rigidbody? body;
     internal RigidBody? staticBody;
     internal RigidBodyShape? shape;
@@ -64,6 +65,7 @@ public abstract class Collider : Behaviour
     {
         get
         {
+            world?.Flush();
             if (shape is not null)
             {
                 var jb = JitterBody!;
@@ -77,6 +79,7 @@ public abstract class Collider : Behaviour
     /// <summary>The point on or inside the collider nearest to a world point (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
+        world?.Flush();
         if (shape is null) return Transform.Position;
         var jb = JitterBody!;
         var point = SupportPrimitives.CreatePoint();

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     private void TryBuild(Joint j)
     {
         if (j.built) return;
+        Flush();
         var own = j.SceneObject.GetComponent<Rigidbody>();
         if (own is null)
         {

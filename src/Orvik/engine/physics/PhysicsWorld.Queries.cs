@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
 
     private void SetQuery(int layerMask, QueryTriggerInteraction triggers, Collider? exclude = null)
     {
+        Flush();
         queryMask = layerMask;
         queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
         queryExclude = exclude;

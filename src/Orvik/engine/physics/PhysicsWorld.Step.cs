@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         if (world.IsDisposed) return;
         StepCount++;
         RemoveDestroyed();
+        Flush();
         RefreshMaterials();
         SyncStatics();
         SyncBodies(dt);

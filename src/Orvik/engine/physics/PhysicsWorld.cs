@@ -224,11 +224,11 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 rb.colliders.Add(c);
                 c.body = rb;
-                RebuildBody(rb);
+                RequestRebuild(rb);
             }
             else
             {
-                CreateStatic(c);
+                RequestStatic(c);
             }
         }
         if (c.IsTrigger) triggers.Add(c);
@@ -251,7 +251,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.colliders.Remove(c);
             ForgetShape(c);
             c.body = null;
-            if (rb.jbody is not null) RebuildBody(rb);
+            if (rb.jbody is not null) RequestRebuild(rb);
         }
         else if (c.staticBody is not null)
         {
@@ -260,6 +260,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.staticBody = null;
             staticColliders.Remove(c);
         }
+        CancelStatic(c);
         triggers.Remove(c);
         childColliders.Remove(c);
         c.world = null;
@@ -288,9 +289,14 @@ public sealed partial class PhysicsWorld : IDisposable
             c.body = rb;
             RefreshChildList(c);
         }
-        RebuildBody(rb);
         var p = rb.Transform.Position;
         var q = rb.Transform.Rotation;
+        if (JConv.IsFinite(p) && JConv.IsFinite(q))
+        {
+            jb.Orientation = q.ToJ();
+            jb.Position = p.ToJ();
+        }
+        RequestRebuild(rb);
         rb.previousPosition = rb.currentPosition = p;
         rb.previousRotation = rb.currentRotation = q;
     }
@@ -320,11 +326,11 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 next.colliders.Add(c);
                 c.body = next;
-                RebuildBody(next);
+                RequestRebuild(next);
             }
             else
             {
-                CreateStatic(c);
+                RequestStatic(c);
             }
             RefreshChildList(c);
         }
@@ -344,13 +350,14 @@ public sealed partial class PhysicsWorld : IDisposable
     private void DetachFromOwner(Collider c)
     {
         ForgetCollider(c);
+        CancelStatic(c);
         if (c.body is not null)
         {
             var old = c.body;
             old.colliders.Remove(c);
             ForgetShape(c);
             c.body = null;
-            RebuildBody(old);
+            RequestRebuild(old);
         }
         else if (c.staticBody is not null)
         {
@@ -391,7 +398,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
         if (c is CharacterController cc) RebuildCharacter(cc);
-        else if (c.body is not null) RebuildBody(c.body);
+        else if (c.body is not null) RequestRebuild(c.body);
         else if (c.staticBody is not null) RebuildStatic(c);
         if (triggerChanged && c.JitterBody is not null) DropFilteredArbiters(c.JitterBody);
     }
@@ -437,14 +444,64 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 owner.colliders.Add(c);
                 c.body = owner;
-                RebuildBody(owner);
+                RequestRebuild(owner);
             }
             else
             {
-                CreateStatic(c);
+                RequestStatic(c);
             }
             RefreshChildList(c);
         }
+    }
+
+    // ---- Deferred building ----------------------------------------------------------------------
+    // Shapes are built once per change burst: adding a collider and then a body (or several colliders to one body)
+    // in the same frame builds the Jitter2 body once, at the next step or query.
+
+    private readonly List<Collider> pendingStatics = new();
+    private readonly List<Rigidbody> pendingRebuilds = new();
+
+    private void RequestStatic(Collider c)
+    {
+        if (c.pendingStatic) return;
+        c.pendingStatic = true;
+        pendingStatics.Add(c);
+    }
+
+    private void CancelStatic(Collider c)
+    {
+        if (!c.pendingStatic) return;
+        c.pendingStatic = false;
+        pendingStatics.Remove(c);
+    }
+
+    internal void RequestRebuild(Rigidbody rb)
+    {
+        if (rb.rebuildPending) return;
+        rb.rebuildPending = true;
+        pendingRebuilds.Add(rb);
+    }
+
+    /// <summary>Builds what was requested since the last step or query.</summary>
+    internal void Flush()
+    {
+        if (pendingStatics.Count == 0 && pendingRebuilds.Count == 0) return;
+        for (int i = 0; i < pendingStatics.Count; i++)
+        {
+            var c = pendingStatics[i];
+            if (!c.pendingStatic) continue;
+            c.pendingStatic = false;
+            if (ReferenceEquals(c.world, this) && c.body is null && c.staticBody is null) CreateStatic(c);
+        }
+        pendingStatics.Clear();
+        for (int i = 0; i < pendingRebuilds.Count; i++)
+        {
+            var rb = pendingRebuilds[i];
+            if (!rb.rebuildPending) continue;
+            rb.rebuildPending = false;
+            if (rb.jbody is not null) RebuildBody(rb);
+        }
+        pendingRebuilds.Clear();
     }
 
     // ---- Shapes and mass -------------------------------------------------------------------------
@@ -463,6 +520,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var jb = rb.jbody;
         if (jb is null) return;
+        rb.rebuildPending = false;
         var t = rb.Transform;
         var bodyPos = t.Position;
         var bodyRot = t.Rotation;
@@ -639,6 +697,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Places a body at its transform's pose at once (used by <see cref="Rigidbody.Position"/>).</summary>
     internal void Teleport(Rigidbody rb)
     {
+        Flush();
         var jb = rb.jbody;
         if (jb is null) return;
         var t = rb.Transform;

@@ -32,6 +32,7 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? world;
     internal RigidBody? jbody;
     internal Transform? transform;
+    internal bool rebuildPending;
     internal readonly List<Collider> colliders = new();
     internal long syncedStamp;
     internal float dampingDt;
@@ -205,24 +206,39 @@ public sealed class Rigidbody : Component
     /// </summary>
     public Vector3 CenterOfMass
     {
-        get => com;
+        get
+        {
+            world?.Flush();
+            return com;
+        }
         set
         {
             if (!JConv.IsFinite(value)) { Refuse(nameof(CenterOfMass), value); return; }
             centerOfMassSet = true;
             centerOfMass = value;
-            world?.RebuildBody(this);
             if (world is null) com = value;
+            else world.RebuildBody(this);
         }
     }
 
     /// <summary>Centre of mass in world space.</summary>
-    public Vector3 WorldCenterOfMass => jbody is not null ? jbody.Position.ToN() : Transform.Position + Vector3.Transform(com, Transform.Rotation);
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            world?.Flush();
+            return jbody is not null ? jbody.Position.ToN() : Transform.Position + Vector3.Transform(com, Transform.Rotation);
+        }
+    }
 
     /// <summary>Principal moments of inertia (kg·m²) along the axes of <see cref="InertiaTensorRotation"/>.</summary>
     public Vector3 InertiaTensor
     {
-        get => inertiaSet ? inertiaTensor : principalMoments;
+        get
+        {
+            world?.Flush();
+            return inertiaSet ? inertiaTensor : principalMoments;
+        }
         set
         {
             if (!JConv.IsFinite(value) || value.X <= 0f || value.Y <= 0f || value.Z <= 0f) { Refuse(nameof(InertiaTensor), value); return; }
@@ -236,7 +252,11 @@ public sealed class Rigidbody : Component
     /// <summary>Rotation of the principal axes of inertia relative to the object's local axes.</summary>
     public Quaternion InertiaTensorRotation
     {
-        get => inertiaSet ? inertiaRotation : principalRotation;
+        get
+        {
+            world?.Flush();
+            return inertiaSet ? inertiaRotation : principalRotation;
+        }
         set
         {
             if (!JConv.IsFinite(value)) { Refuse(nameof(InertiaTensorRotation), value); return; }
@@ -255,7 +275,7 @@ public sealed class Rigidbody : Component
     public void ResetCenterOfMass()
     {
         centerOfMassSet = false;
-        world?.RebuildBody(this);
+        world?.RequestRebuild(this);
     }
 
     /// <summary>Computes the inertia tensor from the colliders again.</summary>
@@ -286,6 +306,7 @@ public sealed class Rigidbody : Component
         get
         {
             if (jbody is null) return Transform.Position;
+            world!.Flush();
             return jbody.Position.ToN() - Vector3.Transform(com, jbody.Orientation.ToN());
         }
         set
