@@ -39,6 +39,9 @@ public class CukeCut : Behaviour
         var scale = Transform.LocalScale;
         var rotation = Transform.Rotation;
         int grabbableLayer = Scene.Layers.NameToLayer("Grabbable");
+        // A held cucumber falls out of the hand first: the hand model hanging below it must not be copied into
+        // the halves, nor go with the cucumber when it is destroyed.
+        KitchenUtil.LetGo(SceneObject);
 
         for (int i = 0; i < offsets.Length; i++)
         {

@@ -22,6 +22,8 @@ public class DestroySpatula : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other == null || other.SceneObject.Tag != "CounterSpace" || spatula == null) return;
+        // Let go of first, so that the copy does not take the holding hand's model with it.
+        KitchenUtil.LetGo(SceneObject);
         var copy = Scene.Instantiate(spatula, spatPosition + offset, spatRotation);
         KitchenUtil.DestroyFixedJoints(copy);
         Scene.Destroy(SceneObject);

@@ -11,4 +11,14 @@ internal static class KitchenUtil
         var joints = obj.GetComponents<FixedJoint>();
         for (int i = 0; i < joints.Length; i++) obj.Scene.Destroy(joints[i]);
     }
+
+    /// <summary>
+    /// Makes the hands holding <paramref name="obj"/> let go of it, as a held object does when it is destroyed, but
+    /// before it is: the hand models parented to it go back to their hands instead of being destroyed with it.
+    /// </summary>
+    public static void LetGo(SceneObject obj)
+    {
+        var grab = obj.GetComponent<Grabbable>();
+        if (grab != null && grab.BeingHeld) grab.DropItem(false, false);
+    }
 }

@@ -13,8 +13,8 @@ public static partial class KitchenScene
     public static readonly Vector3 PlayerStart = new(0f, 0.76f, -0.05f);
 
     /// <summary>Emulated controller positions in the camera rig: lower and farther out than the emulator's own.</summary>
-    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.42f, 0.62f);
-    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.42f, 0.62f);
+    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.45f, 0.7f);
+    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.45f, 0.7f);
 
     private static void BuildProps(Scene scene, KitchenMaterials m)
     {
@@ -117,6 +117,13 @@ public static partial class KitchenScene
         {
             emulator.LeftControllerPosition = EmulatedLeftHand;
             emulator.RightControllerPosition = EmulatedRightHand;
+        }
+        // At the counter the thumbstick walks.
+        var locomotionChoice = player.GetComponent<LocomotionManager>();
+        if (locomotionChoice != null)
+        {
+            locomotionChoice.LoadLocomotionFromPrefs = false;
+            locomotionChoice.DefaultLocomotion = LocomotionType.SmoothLocomotion;
         }
         var locomotion = player.GetComponent<SmoothLocomotion>();
         if (locomotion != null)

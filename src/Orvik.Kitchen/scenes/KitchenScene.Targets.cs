@@ -10,8 +10,8 @@ public static partial class KitchenScene
     public static readonly Vector3 TurningTargetPosition = new(1.1f, 1.45f, 3.9f);
     public static readonly Vector3 MelonPosition = new(0.35f, 1.12f, 3.1f);
 
-    /// <summary>Health of the melon: two knife hits break it.</summary>
-    public const float MelonHealth = 100f;
+    /// <summary>Health of the melon: two knife hits break it (each deals its own damage and its projectile's).</summary>
+    public const float MelonHealth = 200f;
     public const float MelonRespawnSeconds = 4f;
 
     private static readonly Vector3 BoardSize = new(0.8f, 0.8f, 0.08f);

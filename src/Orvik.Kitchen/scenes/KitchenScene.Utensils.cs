@@ -9,12 +9,8 @@ public static partial class KitchenScene
     public const float SpatulaMass = 0.2f;
     public const float CukeMass = 0.3f;
 
-    /// <summary>
-    /// Collision detection of the utensils' rigid bodies. Discrete while continuous bodies get no contact callbacks
-    /// from the physics world: the utensils stick from their callbacks. A knife is long along its flight, so it does
-    /// not pass the boards between two steps.
-    /// </summary>
-    public const CollisionDetectionMode UtensilCollisionDetection = CollisionDetectionMode.Discrete;
+    /// <summary>Collision detection of the utensils' rigid bodies: fast and thin, they must not pass the boards.</summary>
+    public const CollisionDetectionMode UtensilCollisionDetection = CollisionDetectionMode.Continuous;
 
     /// <summary>Throw factor of the utensils' Grabbables.</summary>
     public const float UtensilThrowForceMultiplier = 2f;
@@ -27,7 +23,7 @@ public static partial class KitchenScene
     private static SceneObject KnifeTemplate(Scene scene, KitchenMaterials m)
     {
         var k = UtensilRoot(scene, KnifeTemplateName, "Utensil", KnifeMass, new Vector3(0.022f, 0.035f, 0.32f), new Vector3(0f, 0f, 0.01f));
-        k.AddComponent<Knife>().Flying = true;
+        Utensil<Knife>(k);
         k.AddComponent<DestroyKnife>();
 
         var blade = Mesh.Extrude("Knife blade", new[]
@@ -43,7 +39,7 @@ public static partial class KitchenScene
     private static SceneObject SpatulaTemplate(Scene scene, KitchenMaterials m)
     {
         var s = UtensilRoot(scene, SpatulaTemplateName, "Utensil", SpatulaMass, new Vector3(0.03f, 0.08f, 0.32f), Vector3.Zero);
-        s.AddComponent<Spatula>().Flying = true;
+        Utensil<Spatula>(s);
         s.AddComponent<DestroySpatula>().spatula = s;
 
         Part(scene, "Spatula Handle", Mesh.Box(new Vector3(0.02f, 0.02f, 0.2f)), m.Handle, s.Transform, new Vector3(0f, 0f, -0.06f), Quaternion.Identity, template: true);
@@ -55,10 +51,20 @@ public static partial class KitchenScene
     private static SceneObject CukeTemplate(Scene scene, KitchenMaterials m)
     {
         var c = UtensilRoot(scene, CukeTemplateName, "Cuke", CukeMass, new Vector3(0.05f, 0.05f, 0.24f), Vector3.Zero);
-        c.AddComponent<Cuke>().Flying = true;
+        // The hand model stays on the hand: cut pieces are scaled, and a model parented to them would take their scale.
+        c.GetComponent<Grabbable>()!.ParentHandModel = false;
+        Utensil<Cuke>(c);
         c.AddComponent<CukeCut>();
         Part(scene, "Cuke Skin", Mesh.Capsule(0.025f, 0.24f), m.Cucumber, c.Transform, Vector3.Zero, MathUtil.Euler(90f, 0f, 0f), template: true);
         return c;
+    }
+
+    /// <summary>The utensil component, flying from the start, with the projectile authored on the object.</summary>
+    private static void Utensil<T>(SceneObject o) where T : StickingUtensil, new()
+    {
+        var utensil = o.AddComponent<T>();
+        utensil.Flying = true;
+        utensil.ProjectileObject = o.GetComponent<Projectile>();
     }
 
     private static SceneObject UtensilRoot(Scene scene, string name, string tag, float mass, Vector3 colliderSize, Vector3 colliderCentre)
@@ -74,6 +80,14 @@ public static partial class KitchenScene
         var col = o.AddComponent<BoxCollider>();
         col.Size = colliderSize;
         col.Center = colliderCentre;
+
+        // The projectile the utensil would add on start (damage 50, sticking, disabled), authored ahead of the other
+        // contact listeners: it reads each contact before the grab and the utensil act on it (switching a pair off
+        // inside a contact callback empties the contact for the listeners after it).
+        var projectile = o.AddComponent<Projectile>();
+        projectile.Damage = StickingUtensil.DefaultDamage;
+        projectile.StickToObject = true;
+        projectile.Enabled = false;
 
         var g = o.AddComponent<Grabbable>();
         g.ThrowForceMultiplier = UtensilThrowForceMultiplier;

@@ -86,13 +86,11 @@ public sealed class FlightRuleTests
         var knife = ts.Knife(new Vector3(0f, 1f, 0f), new Vector3(0.5f, 0f, 6f), gravity: false);
         var grab = knife.GetComponent<Grabbable>()!;
         ts.Step(1);
-        var rotation = knife.Transform.Rotation;
         grab.BeingHeld = true;
 
         ts.Step(40);
         Assert.True(knife.Flying);
         Assert.False(knife.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(ts.Scene.Physics.GetIgnoreCollision(wall.GetComponent<Collider>()!, knife.GetComponent<Collider>()!));
-        Assert.NotNull(rotation.ToString());
     }
 }

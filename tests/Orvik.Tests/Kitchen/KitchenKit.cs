@@ -9,7 +9,7 @@ internal static class KitchenKit
     public static readonly Vector3 KnifeSize = new(0.022f, 0.035f, 0.32f);
 
     /// <summary>Collision detection of the fixture utensils.</summary>
-    public const CollisionDetectionMode Detection = CollisionDetectionMode.Discrete;
+    public const CollisionDetectionMode Detection = CollisionDetectionMode.Continuous;
 
     /// <summary>A free knife like the kitchen's: rigid body with continuous detection, box collider, Grabbable and <typeparamref name="T"/>.</summary>
     public static T Utensil<T>(this TestScene ts, string name, Vector3 position, Vector3 velocity, bool flying = true, string tag = "Utensil",

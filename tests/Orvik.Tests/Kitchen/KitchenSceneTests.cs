@@ -208,4 +208,86 @@ public sealed class KitchenSceneTests
         Assert.True(play.StepUntil(() => !flame.ActiveSelf, 400));
         Assert.Equal(2.5f, play.Scene.Time.Now - lit, 1);
     }
+
+    [Fact]
+    public void A_held_cucumber_cut_falls_out_of_the_hand_which_keeps_its_model()
+    {
+        using var play = new KitchenPlay();
+        play.StepSeconds(2f);
+        var cuke = Active(play, "cuke");
+        Assert.True(play.Grab(cuke));
+        play.RightAt(new Vector3(0.1f, 1.3f, 0.3f), Vector3.Zero);
+        play.Step(10);
+        var model = play.RightHand.HandsGraphics!;
+
+        var cleaver = play.Scene.CreateObject("Cleaver");
+        cleaver.Tag = "Utensil";
+        cleaver.Transform.Position = cuke.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        cleaver.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.02f, 0.3f);
+        var body = cleaver.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, -4f, 0f);
+        Assert.True(play.StepUntil(() => cuke == null, 60), "the cucumber was not cut");
+        cleaver.SetActive(false);
+        play.Step(2);
+
+        Assert.Null(play.RightHand.HeldGrabbable);
+        Assert.True(model != null && model.IsChildOf(play.RightHand.Transform));
+        Assert.Equal(Vector3.One, model.LocalScale);
+        var halves = play.Scene.RootObjects.Where(o => o.Name == KitchenScene.CukeTemplateName && !play.Pool("cuke").Contains(o)).ToArray();
+        Assert.Equal(2, halves.Length);
+        Assert.All(halves, h => Assert.False(h.GetComponent<Grabbable>()!.BeingHeld));
+    }
+
+    [Fact]
+    public void A_held_knife_carried_into_the_counter_space_is_cleared_and_the_hand_keeps_its_model()
+    {
+        using var play = new KitchenPlay();
+        play.StepSeconds(1.2f);
+        var knife = Active(play, "knife");
+        Assert.True(play.Grab(knife));
+        var model = play.RightHand.HandsGraphics!;
+        var into = play.Scene.Find(KitchenScene.CounterSpaceName)!.Transform.Position;
+        Assert.True(play.StepUntil(() =>
+        {
+            play.RightAt(MathUtil.MoveTowards(play.RightHand.Transform.Position, into, 0.02f), Vector3.Zero);
+            return knife == null;
+        }, 200), "the knife was not cleared");
+        play.Step(2);
+
+        Assert.Null(play.RightHand.HeldGrabbable);
+        Assert.True(model != null && model.IsChildOf(play.RightHand.Transform), "the hand model went with the knife");
+        Assert.Equal(2, play.Scene.FindObjectsOfType<HandController>().Length);
+    }
+
+    [Fact]
+    public void With_one_knife_in_the_pool_the_thrown_knife_is_summoned_back_and_thrown_from_the_spawn_point()
+    {
+        using var play = new KitchenPlay();
+        play.StepSeconds(1.2f);
+        var knife = Active(play, "knife");
+        play.Pooler.poolDictionary["knife"] = new Queue<SceneObject>(new[] { knife });
+        Assert.True(play.Grab(knife));
+        var throwVelocity = new Vector3(0f, 1f, 6f);
+
+        play.Throw(ReleaseAt, throwVelocity);
+        Assert.True(Vector3.Distance(knife.Transform.Position, KitchenScene.KnifeSpawn) < 0.35f, $"knife at {knife.Transform.Position}");
+        Assert.True(Vector3.Distance(throwVelocity, knife.GetComponent<Rigidbody>()!.Velocity) < 0.3f);
+    }
+
+    [Fact]
+    public void Letting_go_of_a_knife_without_a_knife_pool_only_logs_No_Tag_and_the_throw_still_happens()
+    {
+        using var play = new KitchenPlay();
+        play.StepSeconds(1.2f);
+        var knife = Active(play, "knife");
+        play.Pooler.poolDictionary.Remove("knife");
+        Assert.True(play.Grab(knife));
+        var throwVelocity = new Vector3(0f, 1f, 6f);
+
+        play.Throw(ReleaseAt, throwVelocity);
+        Assert.Equal(1, play.Test.Log.Count("No Tag"));
+        Assert.True(Vector3.Distance(throwVelocity, knife.GetComponent<Rigidbody>()!.Velocity) < 0.3f);
+        Assert.True(Vector3.Distance(ReleaseAt, knife.Transform.Position) < 0.2f);
+    }
 }

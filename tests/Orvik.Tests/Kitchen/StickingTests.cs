@@ -140,7 +140,7 @@ public sealed class StickingTests
         var dummy = ts.Wall("Dummy", new Vector3(0f, 1f, 2f), size: new Vector3(3f, 3f, 0.1f));
         var health = dummy.AddComponent<Damageable>();
         health.Health = 40f;
-        var knife = ts.Knife(new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, 8f), gravity: false);
+        var knife = ts.Knife(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 8f));
         var sound = knife.AddComponent<AudioSource>();
         sound.Clip = AudioClip.Create("impact", 48000 * 3, 1, 48000);
         sound.PlayOnAwake = false;

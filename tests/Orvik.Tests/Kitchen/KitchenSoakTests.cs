@@ -1,0 +1,234 @@
+using System.Numerics;
+using Orvik.Engine;
+using Orvik.Kitchen.Scenes;
+using Xunit.Abstractions;
+
+namespace Orvik.Tests.Kitchen;
+
+public sealed class KitchenSoakTests(ITestOutputHelper output)
+{
+    /// <summary>Frames of 1/90 s the soak runs: about eighteen and a half minutes of play.</summary>
+    public const int SoakFrames = 100_000;
+
+    /// <summary>
+    /// Objects the scene may hold beyond those it starts with: each pooled cucumber leaves at most sixteen live pieces
+    /// (the fifth cut removes them), each of three objects (the piece, its skin, its grab helper); spatula copies
+    /// replace what they copy.
+    /// </summary>
+    public const int ObjectHeadroom = KitchenScene.CukePoolSize * 16 * 3;
+
+    /// <summary>
+    /// Random play: the right hand reaches for a utensil, grabs it, waves it about and throws it or lets it drop, or
+    /// just wanders with its grip going on and off; the left hand wanders and the player walks now and then.
+    /// </summary>
+    private sealed class RandomPlayer(KitchenPlay play, int seed)
+    {
+        private enum Mode { Wander, Fetch, Reach, Hold, Swing }
+
+        private readonly Random random = new(seed);
+        private readonly List<SceneObject> candidates = new();
+        private Mode mode;
+        private int frames;
+        private SceneObject? reachFor;
+        private Vector3 target = new(0.2f, 1.2f, 0.4f);
+        private Vector3 right = new(0.2f, 1.2f, 0.4f);
+        private Vector3 left = new(-0.2f, 1.2f, 0.4f);
+        private Vector3 swing;
+        private Vector2 walk;
+        private int walkFrames;
+
+        public void Frame()
+        {
+            const float dt = 1f / 90f;
+            var rig = play.Tracking;
+            var previous = right;
+            frames--;
+            switch (mode)
+            {
+                case Mode.Wander:
+                    if (random.NextDouble() < 0.03) target = WithinReach(rig);
+                    if (random.NextDouble() < 0.02) play.Grip(random.NextDouble() < 0.5 ? 1f : 0f);
+                    right = Vector3.Lerp(right, target, 0.15f);
+                    if (frames <= 0) Next(rig);
+                    break;
+                case Mode.Fetch:
+                    // Walk over to a utensil out of reach.
+                    right = Vector3.Lerp(right, WithinReach(rig), 0.1f);
+                    if (reachFor == null || !reachFor.ActiveInHierarchy || frames <= 0) Next(rig);
+                    else if (InReach(reachFor.Transform.Position - rig.TransformPoint(KitchenPlay.HeadAt))) StartReach();
+                    break;
+                case Mode.Reach:
+                    if (reachFor != null && reachFor.ActiveInHierarchy) target = reachFor.Transform.Position;
+                    right = Vector3.Lerp(right, target, 0.25f);
+                    if (frames <= 0)
+                    {
+                        play.Grip(1f);
+                        mode = Mode.Hold;
+                        frames = 20 + random.Next(100);
+                        target = WithinReach(rig);
+                    }
+                    break;
+                case Mode.Hold:
+                    if (random.NextDouble() < 0.05) target = WithinReach(rig);
+                    right = Vector3.Lerp(right, target, 0.1f);
+                    if (frames <= 0)
+                    {
+                        if (random.NextDouble() < 0.7)
+                        {
+                            // A throw: a fast straight swing towards the room, let go at its end.
+                            swing = rig.TransformDirection(new Vector3(Signed(3f), Signed(2f) + 1f, 4f + (6f * (float)random.NextDouble())));
+                            mode = Mode.Swing;
+                            frames = 6 + random.Next(8);
+                        }
+                        else
+                        {
+                            play.Grip(0f);
+                            Next(rig);
+                        }
+                    }
+                    break;
+                default:
+                    right += swing * dt;
+                    if (frames <= 0)
+                    {
+                        play.Grip(0f);
+                        Next(rig);
+                    }
+                    break;
+            }
+            play.RightAt(right, (right - previous) / dt);
+
+            left = Vector3.Lerp(left, rig.TransformPoint(KitchenPlay.HeadAt + new Vector3(-0.25f + Signed(0.2f), -0.5f + Signed(0.3f), 0.4f + Signed(0.2f))), 0.05f);
+            play.Left.SetPose(rig.InverseTransformPoint(left), Quaternion.Identity);
+            if (random.NextDouble() < 0.01) play.Left.Set(XRFeature.Grip, random.NextDouble() < 0.5 ? 1f : 0f);
+
+            if (mode == Mode.Fetch && reachFor != null)
+            {
+                var to = Flat(reachFor.Transform.Position - rig.TransformPoint(KitchenPlay.HeadAt));
+                walk = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) : Vector2.Zero;
+                walkFrames = 0;
+            }
+            else if (--walkFrames <= 0)
+            {
+                // Short walks about the counter; back towards it when too far away.
+                var away = Flat(rig.Position - KitchenScene.PlayerStart);
+                walk = away.Length() > 2f ? -Vector2.Normalize(away)
+                    : random.NextDouble() < 0.7 ? Vector2.Zero : new Vector2(Signed(1f), Signed(1f));
+                walkFrames = 20 + random.Next(60);
+            }
+            play.Left.Set(XRFeature.Primary2DAxis, walk);
+        }
+
+        private void Next(Transform rig)
+        {
+            reachFor = null;
+            if (random.NextDouble() < 0.75) reachFor = NearbyUtensil(rig, 1.1f);
+            if (reachFor != null)
+            {
+                StartReach();
+                return;
+            }
+            if (random.NextDouble() < 0.5) reachFor = NearbyUtensil(rig, 6f);
+            if (reachFor != null)
+            {
+                mode = Mode.Fetch;
+                frames = 600;
+                return;
+            }
+            mode = Mode.Wander;
+            frames = 30 + random.Next(120);
+        }
+
+        private void StartReach()
+        {
+            play.Grip(0f);
+            mode = Mode.Reach;
+            frames = 25;
+        }
+
+        private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+        // Within an arm's length, or right below (the player bends down for it).
+        private static bool InReach(Vector3 fromHead) => fromHead.Length() < 0.9f || Flat(fromHead).Length() < 0.45f;
+
+        private SceneObject? NearbyUtensil(Transform rig, float within)
+        {
+            // Pooled or not: spatula copies and cucumber halves count too.
+            candidates.Clear();
+            var head = rig.TransformPoint(KitchenPlay.HeadAt);
+            foreach (var tag in new[] { "Utensil", "Cuke" })
+            {
+                foreach (var o in play.Scene.FindObjectsWithTag(tag))
+                {
+                    if (o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, head) < within) candidates.Add(o);
+                }
+            }
+            return candidates.Count == 0 ? null : candidates[random.Next(candidates.Count)];
+        }
+
+        private Vector3 WithinReach(Transform rig) =>
+            rig.TransformPoint(KitchenPlay.HeadAt + new Vector3(0.25f + Signed(0.3f), -0.5f + Signed(0.4f), 0.45f + Signed(0.25f)));
+
+        private float Signed(float range) => (((float)random.NextDouble() * 2f) - 1f) * range;
+    }
+
+    [Fact]
+    public void Random_play_for_a_long_session_stays_finite_bounded_and_consistent()
+    {
+        using var play = new KitchenPlay(seed: 7);
+        play.Step(2);
+        int startObjects = play.Scene.CountObjects();
+        var built = new Dictionary<string, HashSet<SceneObject>>();
+        foreach (var (tag, queue) in play.Pooler.poolDictionary) built[tag] = queue.ToHashSet();
+        var player = new RandomPlayer(play, seed: 11);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int maxObjects = startObjects;
+
+        int grabs = 0;
+        int emptiedContacts = 0;
+        Grabbable? held = null;
+        for (int frame = 0; frame < SoakFrames; frame++)
+        {
+            player.Frame();
+            play.Step(1);
+            var now = play.RightHand.HeldGrabbable;
+            if (now != null && now != held) grabs++;
+            held = now;
+            if (frame % 250 != 0) continue;
+
+            int count = play.Scene.CountObjects();
+            maxObjects = Math.Max(maxObjects, count);
+            if (count > startObjects + ObjectHeadroom)
+            {
+                var names = new Dictionary<string, int>();
+                play.Scene.ForEachObject(o => names[o.Name] = names.GetValueOrDefault(o.Name) + 1);
+                Assert.Fail($"frame {frame}: {count} objects (started with {startObjects}): " + string.Join(", ", names.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Key} {kv.Value}")));
+            }
+            play.Scene.ForEachObject(o =>
+            {
+                var t = o.Transform;
+                if (!MathUtil.IsFinite(t.Position) || !MathUtil.IsFinite(t.Rotation) || !MathUtil.IsFinite(t.LocalScale))
+                {
+                    Assert.Fail($"frame {frame}: \"{o.Name}\" at {t.Position} {t.Rotation} scale {t.LocalScale} parent {t.Parent?.SceneObject.Name} {t.Parent?.LossyScale}");
+                }
+            });
+            foreach (var (tag, queue) in play.Pooler.poolDictionary)
+            {
+                var entries = queue.ToArray();
+                Assert.True(entries.Length <= built[tag].Count);
+                Assert.Equal(entries.Length, entries.Distinct().Count());
+                Assert.All(entries, e => Assert.Contains(e, built[tag]));
+            }
+            foreach (var e in play.Test.Log.OfLevel(LogLevel.Error))
+            {
+                if (KitchenPlay.IsEmptiedContact(e.Message)) emptiedContacts++;
+                else Assert.Fail($"frame {frame}: {e.Message}");
+            }
+            play.Test.Log.Clear();
+        }
+        output.WriteLine($"{SoakFrames} frames in {watch.Elapsed.TotalSeconds:0.0} s; {grabs} grabs; at most {maxObjects} objects (started with {startObjects})");
+        output.WriteLine($"{emptiedContacts} projectile contacts emptied by the other side of the pair");
+        Assert.True(grabs >= 20, $"only {grabs} grabs: the random player hardly played");
+        foreach (var (tag, queue) in play.Pooler.poolDictionary) output.WriteLine($"pool {tag}: {queue.Count} of {built[tag].Count} left");
+    }
+}
