@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Orvik.Kitchen.Scenes;
 
 namespace Orvik.Kitchen;
 
@@ -17,6 +18,7 @@ internal sealed class CommandLine
         new("--headless", null, "run without a window, renderer or sound device, in fixed frames of 1/90 s", (c, _) => c.Headless = true),
         new("--record", "FILE", "record every frame's input (frame time, keys, mouse, XR devices) to FILE", (c, v) => c.RecordPath = v),
         new("--replay", "FILE", "play a recording back headless instead of live input, then exit", (c, v) => c.ReplayPath = v),
+        new("--scene", "NAME", "start in scene NAME (" + string.Join(", ", KitchenScenes.Names) + "; default " + KitchenScenes.Default + ")", (c, v) => c.SceneName = v),
         new("--snapshot", "FILE", "on exit, write every scene object's state to FILE as JSON lines", (c, v) => c.SnapshotPath = v),
     };
 
@@ -33,6 +35,8 @@ internal sealed class CommandLine
     public string? ReplayPath { get; private set; }
 
     public string? SnapshotPath { get; private set; }
+
+    public string SceneName { get; private set; } = KitchenScenes.Default;
 
     /// <summary>Parses <paramref name="args"/>; a bad command line throws <see cref="CommandLineException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -63,6 +67,8 @@ internal sealed class CommandLine
             row.Apply(result, value!);
         }
         if (result.Headless && result.ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window; it cannot be combined with --headless");
+        if (!KitchenScenes.Names.Contains(result.SceneName))
+            throw new CommandLineException($"unknown scene '{result.SceneName}'; the scenes are: {string.Join(", ", KitchenScenes.Names)}");
         if (result.ReplayPath is not null && (result.ScreenshotPath is not null || result.Frames is not null))
             throw new CommandLineException("--replay plays the whole recording headless; it cannot be combined with --screenshot or --frames");
         return result;

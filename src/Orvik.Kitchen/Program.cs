@@ -59,7 +59,7 @@ public static class Program
                 }
             }
 
-            PlaceholderScene.Build(scene);
+            KitchenScenes.Build(cl.SceneName, scene);
             int code = replay is not null ? RunReplay(scene, replay) : RunHost(scene, cl);
             recorder?.Dispose();
             if (recorder?.Error is { } recordError)
@@ -85,7 +85,7 @@ public static class Program
             Frames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath is null ? null : Path.GetFullPath(cl.ScreenshotPath),
             FixedFrameTime = cl.Headless ? HeadlessFrameTime : cl.Frames is not null || cl.ScreenshotPath is not null ? BatchFrameTime : null,
-            HelpLines = PlaceholderScene.HelpLines,
+            HelpLines = KitchenScenes.HelpLines(cl.SceneName),
         };
         var host = new DesktopHost(options);
         ConsoleCancelEventHandler stop = (_, e) =>

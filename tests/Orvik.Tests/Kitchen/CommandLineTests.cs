@@ -26,6 +26,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--replay plays the whole recording", "--replay", "x.rec", "--frames", "3")]
     [InlineData("--record needs a value", "--record")]
+    [InlineData("unknown scene 'attic'; the scenes are: kitchen, placeholder", "--scene", "attic")]
     public void BadCommandLineExitsNonZeroWithAClearMessage(string message, params string[] args)
     {
         var stdout = new StringWriter();
@@ -45,13 +46,15 @@ public class CommandLineTests
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
         var text = stdout.ToString();
-        foreach (var option in new[] { "--help", "--screenshot FILE", "--frames N", "--headless", "--record FILE", "--replay FILE", "--snapshot FILE" }) Assert.Contains(option, text);
+        foreach (var option in new[] { "--help", "--screenshot FILE", "--frames N", "--headless", "--record FILE", "--replay FILE", "--snapshot FILE", "--scene NAME" }) Assert.Contains(option, text);
     }
 
     [Fact]
     public void HeadlessRunStepsTheGivenFramesAndExitsZero()
     {
         Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "30" }, new StringWriter(), new StringWriter()));
+        Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "30", "--scene", "placeholder" }, new StringWriter(), new StringWriter()));
+        Assert.Equal("kitchen", CommandLine.Parse(Array.Empty<string>()).SceneName);
     }
 
     [Fact]
