@@ -14,7 +14,7 @@ public sealed class PlaceholderShot : IDisposable
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"orvik-placeholder-{Guid.NewGuid():N}.png");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        ExitCode = Program.Run(new[] { "--screenshot", Path }, stdout, stderr);
+        ExitCode = Program.Run(new[] { "--scene", KitchenScenes.Placeholder, "--screenshot", Path }, stdout, stderr);
         if (File.Exists(Path)) Image = Screenshot.Load(Path);
     }
 

@@ -69,6 +69,7 @@ public class Grabber : Behaviour
     private Transform? handsGraphicsParent;
     private Vector3 handsGraphicsPosition;
     private Quaternion handsGraphicsRotation = Quaternion.Identity;
+    private Vector3 handsGraphicsScale = Vector3.One;
     private Vector3 handsGraphicsGrabberOffset;
     private Vector3 handsGraphicsGrabberOffsetRotation;
     private Grabbable? previousClosest;
@@ -118,6 +119,7 @@ public class Grabber : Behaviour
             handsGraphicsParent = HandsGraphics.Parent;
             handsGraphicsPosition = HandsGraphics.LocalPosition;
             handsGraphicsRotation = HandsGraphics.LocalRotation;
+            handsGraphicsScale = HandsGraphics.LocalScale;
             handsGraphicsGrabberOffset = Transform.InverseTransformPoint(HandsGraphics.Position);
             handsGraphicsGrabberOffsetRotation = Transform.LocalEulerAngles;
         }
@@ -373,7 +375,10 @@ public class Grabber : Behaviour
         if (HandsGraphics != null) HandsGraphics.SceneObject.SetActive(false);
     }
 
-    /// <summary>Shows the hand model again under its parent from start, at its local pose from start.</summary>
+    /// <summary>
+    /// Shows the hand model again under its parent from start, at its local pose and scale from start (re-parenting
+    /// under a scaled held object changed its local scale, which would otherwise grow with every grab).
+    /// </summary>
     public virtual void ResetHandGraphics()
     {
         if (HandsGraphics == null) return;
@@ -381,6 +386,7 @@ public class Grabber : Behaviour
         HandsGraphics.SetParent(handsGraphicsParent != null ? handsGraphicsParent : null, false);
         HandsGraphics.LocalPosition = handsGraphicsPosition;
         HandsGraphics.LocalRotation = handsGraphicsRotation;
+        HandsGraphics.LocalScale = handsGraphicsScale;
     }
 
     /// <summary>Lets go of the held object if it can be dropped, and ends any remote flight.</summary>

@@ -65,7 +65,11 @@ public class Projectile : Behaviour
             if (MathF.Abs(local.Z) < MinForceHit) return;
         }
 
-        var contact = collision.GetContact(0);
+        // A listener that ran before this one may have emptied the contact (by welding or switching the pair off);
+        // then the hit is taken at the projectile's own position, facing back along its flight.
+        var contact = collision.ContactCount > 0
+            ? collision.GetContact(0)
+            : new ContactPoint(Transform.Position, -Transform.Forward, 0f, col, col);
         var rot = MathUtil.FromToRotation(Vector3.UnitZ, contact.Normal);
 
         DoHitFX(contact.Point, rot, col);

@@ -105,20 +105,10 @@ internal sealed class KitchenPlay : IDisposable
         Step(1);
     }
 
-    /// <summary>
-    /// The one error the kitchen tests let pass: when one side of a contact switches the pair off or rebuilds its body
-    /// inside its callback (a name rule, a weld, a cut), the physics world empties the contact before a projectile on
-    /// the other side, or later in the same dispatch, reads its first point.
-    /// </summary>
-    public static bool IsEmptiedContact(string message) =>
-        message.StartsWith("Exception in Projectile.OnCollisionEnter", StringComparison.Ordinal)
-        && message.Contains("ArgumentOutOfRangeException", StringComparison.Ordinal)
-        && message.Contains("Collision.GetContact", StringComparison.Ordinal);
-
     /// <summary>Fails the test if anything in the kitchen logged an error (every exception in a callback does).</summary>
     public void Dispose()
     {
-        var errors = Test.Log.OfLevel(LogLevel.Error).FindAll(e => !IsEmptiedContact(e.Message));
+        var errors = Test.Log.OfLevel(LogLevel.Error);
         Test.Dispose();
         if (errors.Count > 0) Assert.Fail($"{errors.Count} errors in the log, first: {errors[0].Message}");
     }

@@ -185,7 +185,6 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
         int maxObjects = startObjects;
 
         int grabs = 0;
-        int emptiedContacts = 0;
         Grabbable? held = null;
         for (int frame = 0; frame < SoakFrames; frame++)
         {
@@ -219,15 +218,10 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
                 Assert.Equal(entries.Length, entries.Distinct().Count());
                 Assert.All(entries, e => Assert.Contains(e, built[tag]));
             }
-            foreach (var e in play.Test.Log.OfLevel(LogLevel.Error))
-            {
-                if (KitchenPlay.IsEmptiedContact(e.Message)) emptiedContacts++;
-                else Assert.Fail($"frame {frame}: {e.Message}");
-            }
+            foreach (var e in play.Test.Log.OfLevel(LogLevel.Error)) Assert.Fail($"frame {frame}: {e.Message}");
             play.Test.Log.Clear();
         }
         output.WriteLine($"{SoakFrames} frames in {watch.Elapsed.TotalSeconds:0.0} s; {grabs} grabs; at most {maxObjects} objects (started with {startObjects})");
-        output.WriteLine($"{emptiedContacts} projectile contacts emptied by the other side of the pair");
         Assert.True(grabs >= 20, $"only {grabs} grabs: the random player hardly played");
         foreach (var (tag, queue) in play.Pooler.poolDictionary) output.WriteLine($"pool {tag}: {queue.Count} of {built[tag].Count} left");
     }
