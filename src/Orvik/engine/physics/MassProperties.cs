@@ -74,49 +74,50 @@ internal struct Sym3
     /// <summary>Eigen decomposition by Jacobi rotations: the principal moments and the rotation to their axes.</summary>
     public readonly (Vector3 Diagonal, Quaternion Rotation) Diagonalize()
     {
-        double[,] a = { { XX, XY, XZ }, { XY, YY, YZ }, { XZ, YZ, ZZ } };
-        double[,] v = { { 1, 0, 0 }, { 0, 1, 0 }, { 0, 0, 1 } };
+        // Row-major 3x3 on the stack: this runs whenever a body's mass is rebuilt (a utensil sticking, say).
+        Span<double> a = stackalloc double[] { XX, XY, XZ, XY, YY, YZ, XZ, YZ, ZZ };
+        Span<double> v = stackalloc double[] { 1, 0, 0, 0, 1, 0, 0, 0, 1 };
         for (int sweep = 0; sweep < 32; sweep++)
         {
-            double off = Math.Abs(a[0, 1]) + Math.Abs(a[0, 2]) + Math.Abs(a[1, 2]);
+            double off = Math.Abs(a[1]) + Math.Abs(a[2]) + Math.Abs(a[5]);
             if (off < 1e-12) break;
             for (int p = 0; p < 2; p++)
             {
                 for (int q = p + 1; q < 3; q++)
                 {
-                    if (Math.Abs(a[p, q]) < 1e-15) continue;
-                    double theta = (a[q, q] - a[p, p]) / (2 * a[p, q]);
+                    if (Math.Abs(a[(p * 3) + q]) < 1e-15) continue;
+                    double theta = (a[(q * 3) + q] - a[(p * 3) + p]) / (2 * a[(p * 3) + q]);
                     double t = Math.Sign(theta) / (Math.Abs(theta) + Math.Sqrt((theta * theta) + 1));
                     if (theta == 0) t = 1;
                     double c = 1 / Math.Sqrt((t * t) + 1), s = t * c;
                     for (int k = 0; k < 3; k++)
                     {
-                        double akp = a[k, p], akq = a[k, q];
-                        a[k, p] = (c * akp) - (s * akq);
-                        a[k, q] = (s * akp) + (c * akq);
+                        double akp = a[(k * 3) + p], akq = a[(k * 3) + q];
+                        a[(k * 3) + p] = (c * akp) - (s * akq);
+                        a[(k * 3) + q] = (s * akp) + (c * akq);
                     }
                     for (int k = 0; k < 3; k++)
                     {
-                        double apk = a[p, k], aqk = a[q, k];
-                        a[p, k] = (c * apk) - (s * aqk);
-                        a[q, k] = (s * apk) + (c * aqk);
+                        double apk = a[(p * 3) + k], aqk = a[(q * 3) + k];
+                        a[(p * 3) + k] = (c * apk) - (s * aqk);
+                        a[(q * 3) + k] = (s * apk) + (c * aqk);
                     }
                     for (int k = 0; k < 3; k++)
                     {
-                        double vkp = v[k, p], vkq = v[k, q];
-                        v[k, p] = (c * vkp) - (s * vkq);
-                        v[k, q] = (s * vkp) + (c * vkq);
+                        double vkp = v[(k * 3) + p], vkq = v[(k * 3) + q];
+                        v[(k * 3) + p] = (c * vkp) - (s * vkq);
+                        v[(k * 3) + q] = (s * vkp) + (c * vkq);
                     }
                 }
             }
         }
         // Columns of v are the principal axes; make them a proper rotation.
-        var x = new Vector3((float)v[0, 0], (float)v[1, 0], (float)v[2, 0]);
-        var y = new Vector3((float)v[0, 1], (float)v[1, 1], (float)v[2, 1]);
+        var x = new Vector3((float)v[0], (float)v[3], (float)v[6]);
+        var y = new Vector3((float)v[1], (float)v[4], (float)v[7]);
         var z = Vector3.Cross(x, y);
         var basis = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
         var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
-        return (new Vector3((float)a[0, 0], (float)a[1, 1], (float)a[2, 2]), rot);
+        return (new Vector3((float)a[0], (float)a[4], (float)a[8]), rot);
     }
 }
 
