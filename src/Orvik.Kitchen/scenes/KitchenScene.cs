@@ -48,8 +48,9 @@ public static partial class KitchenScene
 
     public static readonly IReadOnlyList<string> HelpLines = new[]
     {
-        "Kitchen: grab a knife with the grip key, swing by turning with the mouse, let go to throw.",
-    };
+        "Kitchen: hold X with the right hand on a knife, swing by turning with the mouse, let go of X to throw.",
+        string.Empty,
+    }.Concat(EmulatorControls.Lines).ToArray();
 
     /// <summary>Builds the kitchen into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
