@@ -163,7 +163,11 @@ internal sealed class KitchenBenchScene : IDisposable
     /// </summary>
     internal sealed class Raw : IDisposable
     {
-        private readonly World world = new();
+        private readonly World world = new()
+        {
+            SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations),
+            SolveMode = SolveMode.Deterministic,
+        };
         private readonly List<RigidBody> flyers = new();
         private readonly List<JVector> launchFrom = new();
 

@@ -25,7 +25,11 @@ internal static class PhysicsBenchScenes
     public static World Raw(int count)
     {
         // The same solver settings as the facade's world, so the comparison is like for like.
-        var world = new World { SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations) };
+        var world = new World
+        {
+            SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations),
+            SolveMode = SolveMode.Deterministic,
+        };
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(200f, 1f, 200f));
         floor.Position = new JVector(0, -0.5f, 0);

@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = new PairFilter(this);
         // Stiffer than Jitter2's default (6, 4): held objects pressed into tables by drives must not sink in.
         world.SolverIterations = (SolverIterations, RelaxIterations);
+        // Contacts in a repeatable order: the same inputs give the same world in every process (replays, soak runs).
+        world.SolveMode = SolveMode.Deterministic;
         onEndCollide = OnEndCollide;
         onLayerChanged = OnLayerChanged;
         Array.Fill(layerCollisionMasks, ~0);
