@@ -13,17 +13,7 @@ internal sealed class InputBridgeScope
 
     public readonly BindableEvent OnControllerFound = new();
 
-    public static InputBridgeScope Of(Scene scene)
-    {
-        var scope = scene.GetService<InputBridgeScope>();
-        if (scope is null)
-        {
-            scope = new InputBridgeScope();
-            scene.SetService(scope);
-        }
-        return scope;
-    }
+    public static InputBridgeScope Of(Scene scene) => scene.GetOrAddService<InputBridgeScope>();
 
-    public static InputBridgeScope Current() =>
-        Of(Scene.Current ?? throw new InvalidOperationException("No scene is current on this thread."));
+    public static InputBridgeScope Current() => Of(Scene.RequireCurrent());
 }

@@ -90,6 +90,18 @@ public sealed partial class Scene : IDisposable
 
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
+    /// <summary>The per-scene service of type <typeparamref name="T"/>, created on first use.</summary>
+    public T GetOrAddService<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        services[typeof(T)] = created;
+        return created;
+    }
+
+    /// <summary>The scene current on this thread; throws when there is none (a static list read outside any scene).</summary>
+    public static Scene RequireCurrent() => current ?? throw new InvalidOperationException("No scene is current on this thread.");
+
     public void RemoveService<T>() where T : class => services.Remove(typeof(T));
 
     internal long NextTransformStamp() => ++transformClock;
