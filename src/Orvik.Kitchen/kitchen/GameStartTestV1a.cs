@@ -1,28 +1,9 @@
-using System.Collections;
-using Orvik.Engine;
-
 namespace Orvik;
 
 /// <summary>Asks the pool for one "knife2" one second after its start.</summary>
-public class GameStartTestV1a : Behaviour
+public class GameStartTestV1a : RoundStarter
 {
-    private readonly WaitForSeconds second = new(1f);
-    private ObjectPooler? objPooler;
+    private static readonly string[] PoolTags = { "knife2" };
 
-    protected override void Start()
-    {
-        objPooler = ObjectPooler.Instance;
-        StartRoutine(Begin());
-    }
-
-    private IEnumerator Begin()
-    {
-        yield return second;
-        Spawn("knife2");
-    }
-
-    private void Spawn(string tag)
-    {
-        if (objPooler != null) objPooler.SpawnFromPool(tag, Transform.Position, Transform.Rotation);
-    }
+    protected override IReadOnlyList<string> Tags => PoolTags;
 }

@@ -128,26 +128,13 @@ public class CandidateTests
         Assert.Null(hand.Tracker.ClosestGrabbable);
     }
 
-    // A trigger volume reaching 4 m ahead of the hand, beside (not below) its Grabber.
-    private static RemoteGrabber Volume(GrabRig rig, GrabRig.Hand hand)
-    {
-        var o = rig.Scene.CreateObject("RemoteVolume", hand.Anchor);
-        o.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
-        var c = o.AddComponent<BoxCollider>();
-        c.IsTrigger = true;
-        c.Size = new Vector3(0.4f, 0.4f, 4f);
-        var volume = o.AddComponent<RemoteGrabber>();
-        volume.ParentGrabber = hand.Tracker;
-        return volume;
-    }
-
     [Fact]
     public void RemoteCandidatesNeedTheSettingTheReachAndALayerOtherThanTwo()
     {
         using var rig = new GrabRig();
         var hand = rig.Right;
         hand.MoveTo(new Vector3(0f, 1f, 0f));
-        Volume(rig, hand);
+        hand.AddRemoteVolume();
         rig.Box("Plain", new Vector3(0f, 1f, 0.5f), Pin);
         rig.Box("Far", new Vector3(0f, 1f, 2.5f), g =>
         {
@@ -190,7 +177,7 @@ public class CandidateTests
         using var rig = new GrabRig();
         var hand = rig.Right;
         hand.MoveTo(new Vector3(0f, 1f, 0f));
-        Volume(rig, hand);
+        hand.AddRemoteVolume();
         // a flight that cannot arrive
         var box = rig.Box("Box", new Vector3(0f, 1.2f, 1.5f), g =>
         {

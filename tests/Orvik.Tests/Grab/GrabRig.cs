@@ -165,6 +165,19 @@ public sealed class GrabRig : IDisposable
             return this;
         }
 
+        /// <summary>A trigger volume reaching 4 m ahead of the hand, beside (not below) its Grabber, feeding its remote candidates.</summary>
+        public RemoteGrabber AddRemoteVolume()
+        {
+            var o = rig.Scene.CreateObject("RemoteVolume", Anchor);
+            o.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+            var c = o.AddComponent<BoxCollider>();
+            c.IsTrigger = true;
+            c.Size = new Vector3(0.4f, 0.4f, 4f);
+            var volume = o.AddComponent<RemoteGrabber>();
+            volume.ParentGrabber = Tracker;
+            return volume;
+        }
+
         /// <summary>Turns the controller; the anchor follows in the next frame.</summary>
         public Hand Turn(Quaternion rotation)
         {

@@ -167,18 +167,6 @@ public class MotionTests
         Assert.Null(rig.Right.Grabber.SceneObject.GetComponent<FixedJoint>());
     }
 
-    private static RemoteGrabber Volume(GrabRig rig, GrabRig.Hand hand)
-    {
-        var o = rig.Scene.CreateObject("RemoteVolume", hand.Anchor);
-        o.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
-        var c = o.AddComponent<BoxCollider>();
-        c.IsTrigger = true;
-        c.Size = new Vector3(0.4f, 0.4f, 4f);
-        var volume = o.AddComponent<RemoteGrabber>();
-        volume.ParentGrabber = hand.Tracker;
-        return volume;
-    }
-
     [Fact]
     public void RemoteObjectCovers15FrameTimesOfTheRestEachFrameAndIsGrabbedOnArrival()
     {
@@ -187,7 +175,7 @@ public class MotionTests
         hand.MoveTo(new Vector3(0f, 1.2f, 0f));
         // small enough that the hand does not touch it before it arrives
         hand.Trigger.Size = new Vector3(0.005f);
-        Volume(rig, hand);
+        hand.AddRemoteVolume();
         var box = rig.Box("Box", new Vector3(0f, 1.2f, 1f), g =>
         {
             g.RemoteGrabbable = true;
@@ -225,7 +213,7 @@ public class MotionTests
         var hand = rig.Right;
         hand.MoveTo(new Vector3(0f, 1.2f, 0f));
         hand.Trigger.Size = new Vector3(0.005f);
-        Volume(rig, hand);
+        hand.AddRemoteVolume();
         var box = rig.Box("Box", new Vector3(0f, 1.2f, 0.029f), g =>
         {
             g.RemoteGrabbable = true;
