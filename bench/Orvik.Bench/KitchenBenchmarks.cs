@@ -54,6 +54,8 @@ public class KitchenBenchmarks
         raw?.Dispose();
     }
 
+    internal void OneFrame() => Frame();
+
     private void Frame()
     {
         switch (Scenario)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Orvik.Engine;
 
 /// <summary>Shows its flame for a moment when a utensil or a cucumber passes through it.</summary>
@@ -10,21 +9,30 @@ public class Flare : Behaviour
     /// <summary>Shown while the flare burns.</summary>
     public SceneObject? flame;
 
-    private readonly WaitForSeconds burn = new(BurnSeconds);
+    private readonly Action putOut;
+
+    public Flare()
+    {
+        putOut = PutOut;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other == null) return;
         var tag = other.SceneObject.Tag;
-        if (tag == "Utensil" || tag == "Cuke") StartRoutine(FlareUp());
+        if (tag == "Utensil" || tag == "Cuke") FlareUp();
     }
 
-    /// <summary>Shows the flame, waits 2.5 s of game time, hides it.</summary>
-    public IEnumerator FlareUp()
+    /// <summary>Starts a timed routine that shows the flame and hides it again after 2.5 s of game time.</summary>
+    public Routine FlareUp()
     {
-        if (flame == null) yield break;
+        if (flame == null) return default;
         flame.SetActive(true);
-        yield return burn;
+        return Invoke(putOut, BurnSeconds);
+    }
+
+    private void PutOut()
+    {
         if (flame != null) flame.SetActive(false);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orvik.Engine;
 
@@ -31,12 +30,14 @@ public abstract class ThrownUtensil : GrabbableEvents
     private protected Rigidbody? rb;
     private protected float flightTime;
     private readonly float destroyTime = 10f;
-    private Routine? queueDestroy;
-    private readonly WaitForSeconds destroyWait;
+    private Routine queueDestroy;
+    private readonly Action queueDestroyCall;
+    private readonly Action reEnableColliderCall;
 
     protected ThrownUtensil()
     {
-        destroyWait = new WaitForSeconds(destroyTime);
+        queueDestroyCall = QueueDestroy;
+        reEnableColliderCall = ReEnableCollider;
     }
 
     /// <summary>The pool tag asked for when a hand lets go of the object.</summary>
@@ -79,7 +80,7 @@ public abstract class ThrownUtensil : GrabbableEvents
             ZVel = LocalForwardSpeed();
         }
         if (Flying) flightTime += Time.DeltaTime;
-        if (queueDestroy is not null && IsHeld) StopRoutine(queueDestroy);
+        if (IsHeld) StopRoutine(queueDestroy);
     }
 
     /// <summary>Launches the object with a velocity change; it is removed 10 s later unless held or parented by then.</summary>
@@ -96,24 +97,23 @@ public abstract class ThrownUtensil : GrabbableEvents
             rb.Constraints = RigidbodyConstraints.None;
             rb.AddForce(shotForce, ForceMode.VelocityChange);
         }
-        StartRoutine(ReEnableCollider());
-        queueDestroy = StartRoutine(QueueDestroy());
+        InvokeAfterFixedSteps(reEnableColliderCall, ReEnableColliderSteps);
+        queueDestroy = Invoke(queueDestroyCall, destroyTime);
     }
 
     /// <summary>z of the rigid body's velocity in the object's local frame, now.</summary>
     private protected float LocalForwardSpeed() =>
         rb == null ? 0f : Transform.InverseTransformDirection(rb.Velocity).Z;
 
-    private IEnumerator QueueDestroy()
+    /// <summary>Removes the object unless a hand holds it or it stuck as a child of what it hit.</summary>
+    private void QueueDestroy()
     {
-        yield return destroyWait;
         var g = GetComponent<Grabbable>();
         if (g != null && !g.BeingHeld && Transform.Parent is null) Scene.Destroy(SceneObject);
     }
 
-    private IEnumerator ReEnableCollider()
+    private void ReEnableCollider()
     {
-        for (int i = 0; i < ReEnableColliderSteps; i++) yield return Wait.FixedStep;
         var c = OwnCollider;
         if (c != null) c.Enabled = true;
     }

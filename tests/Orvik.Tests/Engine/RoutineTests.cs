@@ -163,6 +163,75 @@ public class RoutineTests
         Assert.False(r.IsInvoking());
     }
 
+    [Fact]
+    public void AFinishedRoutinesHandleDoesNotReachTheRoutineThatReusesItsState()
+    {
+        var (t, r) = Setup();
+        using var _ = t;
+        int first = 0, second = 0;
+        var old = r.Invoke(() => first++, 0f);
+        t.Step(2);
+        Assert.Equal(1, first);
+        Assert.False(old.IsRunning);
+        Assert.Null(old.Owner);
+
+        var fresh = r.InvokeRepeating(() => second++, 0f, 0f);
+        Assert.Same(old.Runner, fresh.Runner);
+        old.Stop();
+        r.StopRoutine(old);
+        r.CancelInvoke(old);
+        t.Step(3);
+        Assert.True(fresh.IsRunning);
+        Assert.NotEqual(old, fresh);
+        Assert.Equal(3, second);
+        Assert.False(default(Routine).IsRunning);
+    }
+
+    [Fact]
+    public void ACallAfterFixedStepsRunsWhereARoutineYieldingThatManyStepsResumes()
+    {
+        var (t, r) = Setup();
+        using var _ = t;
+        var order = new List<string>();
+        t.Step(1);
+        r.StartRoutine(Steps(3, () => order.Add($"routine {t.Scene.Time.FixedStepCount}")));
+        r.InvokeAfterFixedSteps(() => order.Add($"call {t.Scene.Time.FixedStepCount}"), 3);
+        long start = t.Scene.Time.FixedStepCount;
+        t.Step(4);
+        Assert.Equal(new[] { $"routine {start + 3}", $"call {start + 3}" }, order);
+    }
+
+    [Fact]
+    public void DelayedCallsOfCachedMethodsAllocateNothingOnceWarm()
+    {
+        var (t, r) = Setup();
+        using var _ = t;
+        int calls = 0;
+        Action call = () => calls++;
+        for (int i = 0; i < 3; i++)
+        {
+            r.StopRoutine(r.Invoke(call, 0.05f));
+            r.InvokeAfterFixedSteps(call, 2);
+            t.Step(10);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            var pending = r.Invoke(call, 0.05f);
+            r.InvokeAfterFixedSteps(call, 2);
+            if (i % 2 == 0) r.StopRoutine(pending);
+            t.Step(10);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3 + 50 + 25, calls);
+    }
+
+    private static IEnumerator Steps(int n, Action then)
+    {
+        for (int i = 0; i < n; i++) yield return Wait.FixedStep;
+        then();
+    }
+
     private static IEnumerator Ticker(Action tick)
     {
         while (true)

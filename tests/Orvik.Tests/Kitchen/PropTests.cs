@@ -123,9 +123,9 @@ public sealed class PropTests
         flare.flame = flame;
         ts.Step(1);
 
-        flare.StartRoutine(flare.FlareUp());
+        flare.FlareUp();
         ts.StepSeconds(1f);
-        flare.StartRoutine(flare.FlareUp());
+        flare.FlareUp();
         ts.StepSeconds(1.6f);
         Assert.False(flame.ActiveSelf);
     }

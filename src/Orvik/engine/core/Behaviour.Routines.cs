@@ -10,10 +10,10 @@ public abstract partial class Behaviour
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.StartRoutine(this, routine);
 
-    /// <summary>Stops a routine started by this behaviour; a null or finished routine is ignored.</summary>
-    public void StopRoutine(Routine? routine)
+    /// <summary>Stops a routine started by this behaviour; a finished, foreign or default handle is ignored.</summary>
+    public void StopRoutine(Routine routine)
     {
-        if (routine is null || !ReferenceEquals(routine.Owner, this)) return;
+        if (!ReferenceEquals(routine.Owner, this)) return;
         Scene.StopRoutine(routine);
     }
 
@@ -23,24 +23,24 @@ public abstract partial class Behaviour
         if (AttachedObject is not null) Scene.StopRoutinesOf(this);
     }
 
-    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> seconds of game time; cancel it with the handle.</summary>
-    public Routine Invoke(Action method, float delay)
-    {
-        var r = Scene.StartRoutine(this, DelayedCall(method, delay, -1f));
-        r.IsInvoke = true;
-        return r;
-    }
+    /// <summary>
+    /// Calls <paramref name="method"/> after <paramref name="delay"/> seconds of game time (the next frame when not
+    /// positive); cancel it with the handle. Allocation-free when <paramref name="method"/> is a cached delegate.
+    /// </summary>
+    public Routine Invoke(Action method, float delay) => Scene.StartDelayedCall(this, method, delay, -1f);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
-    public Routine InvokeRepeating(Action method, float delay, float rate)
-    {
-        var r = Scene.StartRoutine(this, DelayedCall(method, delay, rate));
-        r.IsInvoke = true;
-        return r;
-    }
+    public Routine InvokeRepeating(Action method, float delay, float rate) =>
+        Scene.StartDelayedCall(this, method, delay, MathF.Max(rate, 0f));
+
+    /// <summary>
+    /// Calls <paramref name="method"/> at the end of the <paramref name="steps"/>-th physics step from now (after its
+    /// contact callbacks), as a routine yielding <see cref="Wait.FixedStep"/> that many times would; at least one step.
+    /// </summary>
+    public Routine InvokeAfterFixedSteps(Action method, int steps) => Scene.StartFixedStepCall(this, method, steps);
 
     /// <summary>Cancels one delayed call.</summary>
-    public void CancelInvoke(Routine? call) => StopRoutine(call);
+    public void CancelInvoke(Routine call) => StopRoutine(call);
 
     /// <summary>Cancels every delayed call of this behaviour.</summary>
     public void CancelInvoke()
@@ -50,18 +50,4 @@ public abstract partial class Behaviour
 
     /// <summary>True while a delayed call of this behaviour is pending.</summary>
     public bool IsInvoking() => AttachedObject is not null && Scene.HasInvokes(this);
-
-    private static IEnumerator DelayedCall(Action method, float delay, float rate)
-    {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        else yield return null;
-        method();
-        if (rate < 0f) yield break;
-        var wait = new WaitForSeconds(MathF.Max(rate, 0f));
-        while (true)
-        {
-            yield return wait;
-            method();
-        }
-    }
 }

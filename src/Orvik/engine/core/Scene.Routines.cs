@@ -4,7 +4,8 @@ namespace Orvik.Engine;
 
 public sealed partial class Scene
 {
-    private readonly List<Routine> routines = new();
+    private readonly List<RoutineRunner> routines = new();
+    private readonly Stack<RoutineRunner> spareRunners = new();
     private readonly List<DelayedDestroy> delayedDestroys = new();
     private bool routinesDirty;
 
@@ -21,31 +22,68 @@ public sealed partial class Scene
 
     internal Routine StartRoutine(Behaviour owner, IEnumerator iterator)
     {
-        var r = new Routine(owner, iterator);
+        var r = Begin(owner);
+        if (r is null) return default;
+        r.Iterator = iterator;
+        var handle = new Routine(r);
+        Advance(r);
+        return handle;
+    }
+
+    /// <summary>
+    /// Starts a delayed call of <paramref name="method"/>: after <paramref name="delay"/> seconds of game time (the
+    /// next frame when not positive), then every <paramref name="rate"/> seconds unless that is negative.
+    /// </summary>
+    internal Routine StartDelayedCall(Behaviour owner, Action method, float delay, float rate)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        var r = Begin(owner);
+        if (r is null) return default;
+        r.Method = method;
+        r.Rate = rate;
+        if (delay > 0f) WaitSeconds(r, delay);
+        else WaitNextFrame(r);
+        return new Routine(r);
+    }
+
+    /// <summary>Starts a call of <paramref name="method"/> at the end of the <paramref name="steps"/>-th physics step from now.</summary>
+    internal Routine StartFixedStepCall(Behaviour owner, Action method, int steps)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        var r = Begin(owner);
+        if (r is null) return default;
+        r.Method = method;
+        r.Rate = -1f;
+        r.Waiting = WaitKind.FixedStep;
+        r.TargetStep = Time.FixedStepCount + Math.Max(1, steps);
+        return new Routine(r);
+    }
+
+    /// <summary>A runner for a new routine of <paramref name="owner"/>, or null (logged) when the owner cannot run one.</summary>
+    private RoutineRunner? Begin(Behaviour owner)
+    {
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine not started: \"{owner.SceneObject.Name}\" is inactive.");
-            r.iterator = null;
-            return r;
+            return null;
         }
+        var r = spareRunners.Count > 0 ? spareRunners.Pop() : new RoutineRunner();
+        r.Owner = owner;
         owner.SceneObject.runningRoutines++;
         routines.Add(r);
-        Advance(r);
         return r;
     }
 
-    internal void StopRoutine(Routine r)
+    internal void StopRoutine(Routine handle)
     {
-        if (r.IsRunning) Finish(r);
+        if (handle.IsRunning) Finish(handle.Runner!);
     }
 
-    private void Finish(Routine r)
+    private void Finish(RoutineRunner r)
     {
-        r.iterator = null;
-        r.condition = null;
-        r.awaited = null;
-        var o = r.Owner.AttachedObject;
+        var o = r.Owner?.AttachedObject;
         if (o is not null) o.runningRoutines--;
+        r.Clear();
         routinesDirty = true;
     }
 
@@ -55,7 +93,7 @@ public sealed partial class Scene
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.IsRunning && ReferenceEquals(r.Owner.AttachedObject, o)) Finish(r);
+            if (r.IsRunning && ReferenceEquals(r.Owner!.AttachedObject, o)) Finish(r);
         }
     }
 
@@ -66,7 +104,7 @@ public sealed partial class Scene
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.IsRunning && ReferenceEquals(r.Owner, b) && (!invokesOnly || r.IsInvoke)) Finish(r);
+            if (r.IsRunning && ReferenceEquals(r.Owner, b) && (!invokesOnly || r.Method is not null)) Finish(r);
         }
     }
 
@@ -75,16 +113,22 @@ public sealed partial class Scene
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.IsRunning && r.IsInvoke && ReferenceEquals(r.Owner, b)) return true;
+            if (r.Method is not null && ReferenceEquals(r.Owner, b)) return true;
         }
         return false;
     }
 
-    /// <summary>Resumes the routine until its next yield and records what it waits for.</summary>
-    private void Advance(Routine r)
+    /// <summary>Resumes the routine until its next yield and records what it waits for; or makes the delayed call.</summary>
+    private void Advance(RoutineRunner r)
     {
-        var it = r.iterator;
+        if (r.Method is not null)
+        {
+            Call(r);
+            return;
+        }
+        var it = r.Iterator;
         if (it is null) return;
+        int generation = r.Generation;
         bool more;
         try
         {
@@ -92,10 +136,10 @@ public sealed partial class Scene
         }
         catch (Exception ex)
         {
-            r.Owner.LogException(ex, "routine");
+            r.Owner!.LogException(ex, "routine");
             more = false;
         }
-        if (!r.IsRunning) return; // stopped from inside
+        if (r.Generation != generation) return; // stopped from inside
         if (!more)
         {
             Finish(r);
@@ -104,83 +148,106 @@ public sealed partial class Scene
         Schedule(r, it.Current);
     }
 
-    private void Schedule(Routine r, object? yielded)
+    private void Call(RoutineRunner r)
+    {
+        int generation = r.Generation;
+        bool ok = true;
+        try
+        {
+            r.Method!();
+        }
+        catch (Exception ex)
+        {
+            r.Owner!.LogException(ex, "routine");
+            ok = false;
+        }
+        if (r.Generation != generation) return; // cancelled from inside
+        if (ok && r.Rate >= 0f) WaitSeconds(r, r.Rate);
+        else Finish(r);
+    }
+
+    private void WaitSeconds(RoutineRunner r, double seconds)
+    {
+        r.Waiting = WaitKind.Seconds;
+        r.WakeAt = Time.PreciseNow + seconds;
+        r.TargetFrame = Time.FrameCount + 1;
+    }
+
+    private void WaitNextFrame(RoutineRunner r)
+    {
+        r.Waiting = WaitKind.NextFrame;
+        r.TargetFrame = Time.FrameCount + 1;
+    }
+
+    private void Schedule(RoutineRunner r, object? yielded)
     {
         var time = Time;
-        r.condition = null;
-        r.awaited = null;
+        r.Condition = null;
+        r.Awaited = default;
         switch (yielded)
         {
-            case null:
-            case WaitForNextFrame:
-                r.waiting = WaitKind.NextFrame;
-                r.targetFrame = time.FrameCount + 1;
-                break;
             case WaitForSeconds s:
-                r.waiting = WaitKind.Seconds;
-                r.wakeAt = time.PreciseNow + s.Seconds;
-                r.targetFrame = time.FrameCount + 1;
+                WaitSeconds(r, s.Seconds);
                 break;
             case WaitForSecondsUnscaled u:
-                r.waiting = WaitKind.SecondsUnscaled;
-                r.wakeAt = time.PreciseUnscaledTime + u.Seconds;
-                r.targetFrame = time.FrameCount + 1;
+                r.Waiting = WaitKind.SecondsUnscaled;
+                r.WakeAt = time.PreciseUnscaledTime + u.Seconds;
+                r.TargetFrame = time.FrameCount + 1;
                 break;
             case WaitForFixedStep:
-                r.waiting = WaitKind.FixedStep;
-                r.targetStep = time.FixedStepCount + 1;
+                r.Waiting = WaitKind.FixedStep;
+                r.TargetStep = time.FixedStepCount + 1;
                 break;
             case WaitForEndOfFrame:
-                r.waiting = WaitKind.EndOfFrame;
-                r.targetFrame = inEndOfFrame ? time.FrameCount + 1 : time.FrameCount;
+                r.Waiting = WaitKind.EndOfFrame;
+                r.TargetFrame = inEndOfFrame ? time.FrameCount + 1 : time.FrameCount;
                 break;
             case WaitUntil u:
-                r.waiting = WaitKind.Until;
-                r.condition = u.Condition;
+                r.Waiting = WaitKind.Until;
+                r.Condition = u.Condition;
                 break;
             case WaitWhile w:
-                r.waiting = WaitKind.While;
-                r.condition = w.Condition;
+                r.Waiting = WaitKind.While;
+                r.Condition = w.Condition;
                 break;
             case Routine other:
-                r.waiting = WaitKind.Routine;
-                r.awaited = other;
+                r.Waiting = WaitKind.Routine;
+                r.Awaited = other;
                 break;
             case IEnumerator nested:
-                r.waiting = WaitKind.Routine;
-                r.awaited = StartRoutine(r.Owner, nested);
+                r.Waiting = WaitKind.Routine;
+                r.Awaited = StartRoutine(r.Owner!, nested);
                 break;
             default:
-                r.waiting = WaitKind.NextFrame;
-                r.targetFrame = time.FrameCount + 1;
+                WaitNextFrame(r);
                 break;
         }
     }
 
-    private bool IsDueInFrameStage(Routine r)
+    private bool IsDueInFrameStage(RoutineRunner r)
     {
         var time = Time;
-        switch (r.waiting)
+        switch (r.Waiting)
         {
-            case WaitKind.NextFrame: return time.FrameCount >= r.targetFrame;
-            case WaitKind.Seconds: return time.FrameCount >= r.targetFrame && time.PreciseNow >= r.wakeAt - 1e-9;
-            case WaitKind.SecondsUnscaled: return time.FrameCount >= r.targetFrame && time.PreciseUnscaledTime >= r.wakeAt - 1e-9;
+            case WaitKind.NextFrame: return time.FrameCount >= r.TargetFrame;
+            case WaitKind.Seconds: return time.FrameCount >= r.TargetFrame && time.PreciseNow >= r.WakeAt - 1e-9;
+            case WaitKind.SecondsUnscaled: return time.FrameCount >= r.TargetFrame && time.PreciseUnscaledTime >= r.WakeAt - 1e-9;
             case WaitKind.Until: return Check(r, expected: true);
             case WaitKind.While: return Check(r, expected: false);
-            case WaitKind.Routine: return r.awaited is null || !r.awaited.IsRunning;
+            case WaitKind.Routine: return !r.Awaited.IsRunning;
             default: return false;
         }
     }
 
-    private static bool Check(Routine r, bool expected)
+    private static bool Check(RoutineRunner r, bool expected)
     {
         try
         {
-            return r.condition is null || r.condition() == expected;
+            return r.Condition is null || r.Condition() == expected;
         }
         catch (Exception ex)
         {
-            r.Owner.LogException(ex, "routine condition");
+            r.Owner!.LogException(ex, "routine condition");
             return true;
         }
     }
@@ -204,8 +271,8 @@ public sealed partial class Scene
         {
             var r = routines[i];
             if (!r.IsRunning) continue;
-            if ((r.waiting == WaitKind.FixedStep && Time.FixedStepCount >= r.targetStep) ||
-                (r.waiting == WaitKind.Routine && (r.awaited is null || !r.awaited.IsRunning)))
+            if ((r.Waiting == WaitKind.FixedStep && Time.FixedStepCount >= r.TargetStep) ||
+                (r.Waiting == WaitKind.Routine && (!r.Awaited.IsRunning)))
             {
                 Advance(r);
             }
@@ -220,8 +287,8 @@ public sealed partial class Scene
         {
             var r = routines[i];
             if (!r.IsRunning) continue;
-            if ((r.waiting == WaitKind.EndOfFrame && Time.FrameCount >= r.targetFrame) ||
-                (r.waiting == WaitKind.Routine && (r.awaited is null || !r.awaited.IsRunning)))
+            if ((r.Waiting == WaitKind.EndOfFrame && Time.FrameCount >= r.TargetFrame) ||
+                (r.Waiting == WaitKind.Routine && (!r.Awaited.IsRunning)))
             {
                 Advance(r);
             }
@@ -249,9 +316,24 @@ public sealed partial class Scene
         delayedDestroys.RemoveRange(w, delayedDestroys.Count - w);
     }
 
+    /// <summary>Drops finished routines from the running list and keeps their runners for later routines.</summary>
     private void CompactRoutines()
     {
-        routines.RemoveAll(static r => !r.IsRunning);
+        int w = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning)
+            {
+                routines[w++] = r;
+            }
+            else
+            {
+                r.Owner = null;
+                spareRunners.Push(r);
+            }
+        }
+        routines.RemoveRange(w, routines.Count - w);
         routinesDirty = false;
     }
 }

@@ -19,24 +19,32 @@ public class BindableEvent : ICloneableSetting
 
     public void Invoke()
     {
-        var snapshot = listeners.Snapshot;
-        for (int i = 0; i < snapshot.Length; i++)
+        var items = listeners.BeginInvoke(out int n);
+        try
         {
-            try
+            for (int i = 0; i < n; i++)
             {
-                snapshot[i]();
+                var listener = items[i]!;
+                try
+                {
+                    listener();
+                }
+                catch (Exception ex)
+                {
+                    ListenerList<Action>.Report(ex, listener, GetType().Name);
+                }
             }
-            catch (Exception ex)
-            {
-                ListenerList<Action>.Report(ex, snapshot[i], GetType().Name);
-            }
+        }
+        finally
+        {
+            listeners.EndInvoke(items);
         }
     }
 
     public object CloneFor(CloneMap map)
     {
         var copy = (BindableEvent)Activator.CreateInstance(GetType())!;
-        foreach (var l in listeners.Snapshot) copy.listeners.Add((Action)Scene.RemapDelegate(l, map));
+        foreach (var l in listeners.ToArray()) copy.listeners.Add((Action)Scene.RemapDelegate(l, map));
         return copy;
     }
 }

@@ -18,24 +18,32 @@ public class BindableEvent<T1, T2> : ICloneableSetting
 
     public void Invoke(T1 arg1, T2 arg2)
     {
-        var snapshot = listeners.Snapshot;
-        for (int i = 0; i < snapshot.Length; i++)
+        var items = listeners.BeginInvoke(out int n);
+        try
         {
-            try
+            for (int i = 0; i < n; i++)
             {
-                snapshot[i](arg1, arg2);
+                var listener = items[i]!;
+                try
+                {
+                    listener(arg1, arg2);
+                }
+                catch (Exception ex)
+                {
+                    ListenerList<Action<T1, T2>>.Report(ex, listener, GetType().Name);
+                }
             }
-            catch (Exception ex)
-            {
-                ListenerList<Action<T1, T2>>.Report(ex, snapshot[i], GetType().Name);
-            }
+        }
+        finally
+        {
+            listeners.EndInvoke(items);
         }
     }
 
     public object CloneFor(CloneMap map)
     {
         var copy = (BindableEvent<T1, T2>)Activator.CreateInstance(GetType())!;
-        foreach (var l in listeners.Snapshot) copy.listeners.Add((Action<T1, T2>)Scene.RemapDelegate(l, map));
+        foreach (var l in listeners.ToArray()) copy.listeners.Add((Action<T1, T2>)Scene.RemapDelegate(l, map));
         return copy;
     }
 }

@@ -18,24 +18,32 @@ public class BindableEvent<T> : ICloneableSetting
 
     public void Invoke(T arg)
     {
-        var snapshot = listeners.Snapshot;
-        for (int i = 0; i < snapshot.Length; i++)
+        var items = listeners.BeginInvoke(out int n);
+        try
         {
-            try
+            for (int i = 0; i < n; i++)
             {
-                snapshot[i](arg);
+                var listener = items[i]!;
+                try
+                {
+                    listener(arg);
+                }
+                catch (Exception ex)
+                {
+                    ListenerList<Action<T>>.Report(ex, listener, GetType().Name);
+                }
             }
-            catch (Exception ex)
-            {
-                ListenerList<Action<T>>.Report(ex, snapshot[i], GetType().Name);
-            }
+        }
+        finally
+        {
+            listeners.EndInvoke(items);
         }
     }
 
     public object CloneFor(CloneMap map)
     {
         var copy = (BindableEvent<T>)Activator.CreateInstance(GetType())!;
-        foreach (var l in listeners.Snapshot) copy.listeners.Add((Action<T>)Scene.RemapDelegate(l, map));
+        foreach (var l in listeners.ToArray()) copy.listeners.Add((Action<T>)Scene.RemapDelegate(l, map));
         return copy;
     }
 }

@@ -1,45 +1,83 @@
 namespace Orvik.Engine;
 
 /// <summary>
-/// An ordered list of delegates that is safe to change while it is being invoked: adding or removing copies the
-/// array (rare), invoking walks the array it started with (often, allocation-free).
+/// An ordered list of delegates that is safe to change while it is being invoked. Adding and removing work in place
+/// (allocation-free once the array has grown to its working size); only a change made while an invoke is walking the
+/// array copies it first, so that invoke finishes over the listeners it started with.
 /// </summary>
 internal struct ListenerList<TDelegate> where TDelegate : Delegate
 {
-    private TDelegate[]? items;
+    private TDelegate?[]? items;
+    private int count;
 
-    public readonly int Count => items?.Length ?? 0;
+    /// <summary>Invokes walking <see cref="items"/> now; a change while this is above zero copies the array first.</summary>
+    private int walkers;
 
-    public readonly TDelegate[] Snapshot => items ?? [];
+    public readonly int Count => count;
 
     public void Add(TDelegate listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var old = items ?? [];
-        var grown = new TDelegate[old.Length + 1];
-        Array.Copy(old, grown, old.Length);
-        grown[old.Length] = listener;
-        items = grown;
+        if (items is null || count == items.Length || walkers > 0)
+        {
+            int capacity = items is null ? 4 : count == items.Length ? items.Length * 2 : items.Length;
+            Detach(capacity);
+        }
+        items![count++] = listener;
     }
 
     /// <summary>Removes the last registration equal to <paramref name="listener"/>.</summary>
     public bool Remove(TDelegate listener)
     {
-        var old = items;
-        if (old is null) return false;
-        for (int i = old.Length - 1; i >= 0; i--)
+        for (int i = count - 1; i >= 0; i--)
         {
-            if (!old[i].Equals(listener)) continue;
-            var shrunk = new TDelegate[old.Length - 1];
-            Array.Copy(old, 0, shrunk, 0, i);
-            Array.Copy(old, i + 1, shrunk, i, old.Length - i - 1);
-            items = shrunk.Length == 0 ? null : shrunk;
+            if (!items![i]!.Equals(listener)) continue;
+            if (walkers > 0) Detach(items.Length);
+            Array.Copy(items, i + 1, items, i, count - i - 1);
+            items[--count] = null;
             return true;
         }
         return false;
     }
 
-    public void Clear() => items = null;
+    public void Clear()
+    {
+        if (walkers > 0) items = null;
+        else if (items is not null) Array.Clear(items, 0, count);
+        count = 0;
+        walkers = 0;
+    }
+
+    /// <summary>Starts an invoke: the array and the number of listeners to walk. Pair with <see cref="EndInvoke"/>.</summary>
+    public TDelegate?[] BeginInvoke(out int n)
+    {
+        n = count;
+        if (items is null) return [];
+        walkers++;
+        return items;
+    }
+
+    public void EndInvoke(TDelegate?[] walked)
+    {
+        if (ReferenceEquals(walked, items)) walkers--;
+    }
+
+    /// <summary>The listeners in order, copied.</summary>
+    public readonly TDelegate[] ToArray()
+    {
+        var copy = new TDelegate[count];
+        if (count > 0) Array.Copy(items!, copy, count);
+        return copy;
+    }
+
+    /// <summary>Moves the listeners to a new array of <paramref name="capacity"/>; walkers keep the old one.</summary>
+    private void Detach(int capacity)
+    {
+        var fresh = new TDelegate?[capacity];
+        if (count > 0) Array.Copy(items!, fresh, count);
+        items = fresh;
+        walkers = 0;
+    }
 
     /// <summary>Logs a listener's exception through the current scene's log (or the console when there is none).</summary>
     public static void Report(Exception ex, Delegate listener, string eventName)
