@@ -168,6 +168,8 @@ internal sealed class KitchenBenchScene : IDisposable
             SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations),
             SolveMode = SolveMode.Deterministic,
         };
+
+        public World World => world;
         private readonly List<RigidBody> flyers = new();
         private readonly List<JVector> launchFrom = new();
 

@@ -38,23 +38,36 @@ public class KitchenBenchmarks
     public void Cleanup()
     {
         var times = new double[TimedFrames];
+        var library = new double[TimedFrames];
         long before = GC.GetTotalAllocatedBytes(true);
         for (int i = 0; i < TimedFrames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            library[i] = LastLibraryStepMs();
         }
         long allocated = GC.GetTotalAllocatedBytes(true) - before;
         Array.Sort(times);
+        Array.Sort(library);
         double median = times[TimedFrames / 2];
         double p99 = times[(int)(TimedFrames * 0.99)];
-        Console.WriteLine($"// Kitchen {Scenario}: median {median:F3} ms, p99 {p99:F3} ms ({p99 / median:F2}x), {allocated / (double)TimedFrames:F1} B per frame over {TimedFrames} frames{(kitchen is null ? "" : "; " + kitchen.Tally())}");
+        double libMedian = library[TimedFrames / 2], libP99 = library[(int)(TimedFrames * 0.99)];
+        Console.WriteLine($"// Kitchen {Scenario}: median {median:F3} ms, p99 {p99:F3} ms ({p99 / median:F2}x), {allocated / (double)TimedFrames:F1} B per frame over {TimedFrames} frames; Jitter2's own step median {libMedian:F3} ms, p99 {libP99:F3} ms ({libP99 / libMedian:F2}x){(kitchen is null ? "" : "; " + kitchen.Tally())}");
         kitchen?.Dispose();
         raw?.Dispose();
     }
 
     internal void OneFrame() => Frame();
+
+    /// <summary>Milliseconds the physics library spent in its own step in the last frame, by its own timings.</summary>
+    internal double LastLibraryStepMs()
+    {
+        var timings = (kitchen is null ? raw.World : kitchen.Scene.Physics.JitterWorld).DebugTimings;
+        double sum = 0;
+        for (int i = 0; i < timings.Length; i++) sum += timings[i];
+        return sum;
+    }
 
     private void Frame()
     {

@@ -7,6 +7,41 @@ public class GrabReleaseTests
 {
     private static readonly Vector3 BoxAt = new(0f, 1f, 0.3f);
 
+    // The joint modes make a joint for each grab (a physics constraint is bound to its two bodies), so they allocate.
+    [Theory]
+    [InlineData(GrabPhysics.Kinematic)]
+    [InlineData(GrabPhysics.Velocity)]
+    public void GrabbingAndLettingGoAgainAllocatesNothing(GrabPhysics mode)
+    {
+        using var rig = new GrabRig();
+        // A hand model with a fingertip on its own kinematic body: the model is parented to the held object and back.
+        var tip = rig.Scene.CreateObject("Fingertip", rig.Right.Model);
+        tip.AddComponent<Rigidbody>().IsKinematic = true;
+        var finger = tip.AddComponent<SphereCollider>();
+        finger.Radius = 0.02f;
+        finger.IsTrigger = true;
+        var box = rig.Box("Box", BoxAt, g => g.GrabPhysics = mode, listener: false);
+        var hand = rig.Right;
+
+        long Cycles(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                hand.Touch(box).Grip(1f);
+                rig.Step(6);
+                Assert.True(box.BeingHeld);
+                hand.Grip(0f);
+                rig.Step(6);
+                Assert.False(box.BeingHeld);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Cycles(20);
+        Assert.Equal(0, Cycles(5));
+    }
+
     [Fact]
     public void HandClosingOnATouchedBoxHoldsItUntilTheGripOpens()
     {

@@ -280,8 +280,8 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Configure(jb);
         bodies.Add(rb);
         // Colliders already in the world that now belong to this body move over to it.
-        var found = rb.SceneObject.GetComponentsInChildren<Collider>();
-        for (int i = 0; i < found.Length; i++)
+        var found = CollidersBelow(rb.SceneObject);
+        for (int i = 0; i < found.Count; i++)
         {
             var c = found[i];
             if (!ReferenceEquals(c.world, this) || c is CharacterController || ReferenceEquals(c.body, rb)) continue;
@@ -432,10 +432,19 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Called after re-parenting: colliders below the object may now belong to another body.</summary>
+    private readonly List<Collider> collidersBelow = new();
+
+    /// <summary>The colliders on <paramref name="o"/> and below it, in a list reused by the next call.</summary>
+    private List<Collider> CollidersBelow(SceneObject o)
+    {
+        o.GetComponentsInChildren(collidersBelow);
+        return collidersBelow;
+    }
+
     internal void OnParentChanged(SceneObject o)
     {
-        var found = o.GetComponentsInChildren<Collider>();
-        for (int i = 0; i < found.Length; i++)
+        var found = CollidersBelow(o);
+        for (int i = 0; i < found.Count; i++)
         {
             var c = found[i];
             if (!ReferenceEquals(c.world, this) || c is CharacterController) continue;
