@@ -16,5 +16,15 @@ internal static class JConv
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    /// <summary>
+    /// Places a Jitter2 body: the orientation is written straight into its data and the position through the
+    /// property, so the body's move work (inertia, contact cache, broad phase, waking) runs once, not twice.
+    /// </summary>
+    public static void SetPose(this Jitter2.Dynamics.RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Orientation = orientation;
+        body.Position = position;
+    }
+
     public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

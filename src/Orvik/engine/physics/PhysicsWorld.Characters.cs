@@ -57,8 +57,7 @@ public sealed partial class PhysicsWorld
             scene.Log.Warning($"CharacterController on \"{cc.Name}\": non-finite position refused.");
             return;
         }
-        jb.Orientation = JQuaternion.Identity;
-        jb.Position = p.ToJ();
+        jb.SetPose(p.ToJ(), JQuaternion.Identity);
         jb.Velocity = JVector.Zero;
         cc.syncedStamp = cc.Transform.WorldChangeStamp;
         cc.moved = false;

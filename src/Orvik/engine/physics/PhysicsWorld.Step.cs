@@ -85,8 +85,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var jb = c.staticBody!;
-            jb.Orientation = rot.ToJ();
-            jb.Position = pos.ToJ();
+            jb.SetPose(pos.ToJ(), rot.ToJ());
         }
     }
 

@@ -295,8 +295,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var q = rb.Transform.Rotation;
         if (JConv.IsFinite(p) && JConv.IsFinite(q))
         {
-            jb.Orientation = q.ToJ();
-            jb.Position = p.ToJ();
+            jb.SetPose(p.ToJ(), q.ToJ());
         }
         RequestRebuild(rb);
         rb.previousPosition = rb.currentPosition = p;
@@ -599,8 +598,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMass(rb);
         ApplyMaterial(jb, rb.colliders);
         if (centreMoved) OnBodyRebuilt(rb);
-        jb.Orientation = bodyRot.ToJ();
-        jb.Position = (bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ();
+        jb.SetPose((bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ(), bodyRot.ToJ());
         rb.syncedStamp = t.WorldChangeStamp;
     }
 
@@ -701,8 +699,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapeOwners[shape.ShapeId] = c;
         ApplyMaterial(jb, c);
-        jb.Orientation = rot.ToJ();
-        jb.Position = pos.ToJ();
+        jb.SetPose(pos.ToJ(), rot.ToJ());
     }
 
     /// <summary>Places a body at its transform's pose at once (used by <see cref="Rigidbody.Position"/>).</summary>
@@ -714,8 +711,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = rb.Transform;
         var p = t.Position;
         var q = t.Rotation;
-        jb.Orientation = q.ToJ();
-        jb.Position = (p + Vector3.Transform(rb.com, q)).ToJ();
+        jb.SetPose((p + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
         rb.previousPosition = rb.currentPosition = p;
         rb.previousRotation = rb.currentRotation = q;
         rb.syncedStamp = t.WorldChangeStamp;
