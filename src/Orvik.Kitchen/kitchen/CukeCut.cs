@@ -37,15 +37,18 @@ public class CukeCut : Behaviour
         var rb = GetComponent<Rigidbody>();
         if (rb == null) return;
         var scale = Transform.LocalScale;
+        var position = Transform.Position;
         var rotation = Transform.Rotation;
         int grabbableLayer = Scene.Layers.NameToLayer("Grabbable");
         // A held cucumber falls out of the hand first: the hand model hanging below it must not be copied into
-        // the halves, nor go with the cucumber when it is destroyed.
+        // the halves, nor go with the cucumber when it is destroyed. Letting go calls the next cucumber from the
+        // pool, which can be this one, sent to the spawn point: the halves still come from where it was cut.
         KitchenUtil.LetGo(SceneObject);
+        if (Transform.Position != position || Transform.Rotation != rotation) Transform.SetPositionAndRotation(position, rotation);
 
         for (int i = 0; i < offsets.Length; i++)
         {
-            var copy = Scene.Instantiate(SceneObject, Transform.Position, rotation);
+            var copy = Scene.Instantiate(SceneObject, position, rotation);
             KitchenUtil.DestroyFixedJoints(copy);
 
             var t = copy.Transform;

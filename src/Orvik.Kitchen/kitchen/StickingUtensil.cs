@@ -18,7 +18,6 @@ public abstract class StickingUtensil : ThrownUtensil
     /// <summary>The projectile whose damage is this object's damage; added (disabled) on start when empty.</summary>
     public Projectile? ProjectileObject;
 
-    private AudioSource? impactSound;
     private float arrowDamage;
 
     /// <summary>True when a contact with an object of this name switches collisions off instead of counting.</summary>
@@ -27,7 +26,6 @@ public abstract class StickingUtensil : ThrownUtensil
     protected override void Start()
     {
         base.Start();
-        impactSound = GetComponent<AudioSource>();
         if (ProjectileObject == null)
         {
             var p = AddComponent<Projectile>();
@@ -122,17 +120,5 @@ public abstract class StickingUtensil : ThrownUtensil
         rb.CollisionDetection = CollisionDetectionMode.Discrete;
         rb.UseGravity = false;
         rb.IsKinematic = true;
-    }
-
-    /// <summary>Plays the impact clip from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/>, pitched by the time scale.</summary>
-    public void playSoundInterval(float fromSeconds, float toSeconds)
-    {
-        var s = impactSound;
-        if (s == null) return;
-        if (s.IsPlaying) s.Stop();
-        s.Time = fromSeconds;
-        s.Pitch = Time.TimeScale;
-        s.Play();
-        s.SetScheduledEndTime(Scene.Audio.DspTime + (toSeconds - fromSeconds));
     }
 }

@@ -6,7 +6,7 @@ namespace Orvik;
 /// <summary>
 /// Shared flight code of the thrown kitchen objects: while free and flying the body turns its forward axis along
 /// its velocity, flight time is counted, and every release from a hand summons the next object of the same kind
-/// from the pool to its spawn point.
+/// from the pool to its spawn point. The impact sound is played in slices by the kinds that stick.
 /// </summary>
 public abstract class ThrownUtensil : GrabbableEvents
 {
@@ -27,6 +27,7 @@ public abstract class ThrownUtensil : GrabbableEvents
     public float ZVel;
 
     private protected ObjectPooler? objPooler;
+    private AudioSource? impactSound;
     private protected Rigidbody? rb;
     private protected float flightTime;
     private readonly float destroyTime = 10f;
@@ -57,6 +58,7 @@ public abstract class ThrownUtensil : GrabbableEvents
         rb = GetComponent<Rigidbody>();
         OwnCollider = GetComponent<Collider>();
         grab = GetComponent<Grabbable>();
+        impactSound = GetComponent<AudioSource>();
         objPooler = ObjectPooler.Instance;
     }
 
@@ -116,5 +118,17 @@ public abstract class ThrownUtensil : GrabbableEvents
     {
         var c = OwnCollider;
         if (c != null) c.Enabled = true;
+    }
+
+    /// <summary>Plays the impact clip from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/>, pitched by the time scale.</summary>
+    public void playSoundInterval(float fromSeconds, float toSeconds)
+    {
+        var s = impactSound;
+        if (s == null) return;
+        if (s.IsPlaying) s.Stop();
+        s.Time = fromSeconds;
+        s.Pitch = Time.TimeScale;
+        s.Play();
+        s.SetScheduledEndTime(Scene.Audio.DspTime + (toSeconds - fromSeconds));
     }
 }

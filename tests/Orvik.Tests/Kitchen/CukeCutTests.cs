@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvik.Engine;
+using Orvik.Tests.Grab;
 
 namespace Orvik.Tests.Kitchen;
 
@@ -154,5 +155,43 @@ public sealed class CukeCutTests
         foreach (var h in left) h.GetComponent<CukeCut>()!.Break();
         ts.Step(1);
         Assert.Empty(Cukes(ts));
+    }
+
+    [Fact]
+    public void A_held_cucumber_that_is_the_next_in_its_pool_still_splits_where_it_was_cut()
+    {
+        using var rig = new GrabRig();
+        var scene = rig.Scene;
+        var template = scene.CreateTemplate("Cuke");
+        template.Tag = "Cuke";
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.24f);
+        template.AddComponent<Rigidbody>().Mass = 0.3f;
+        template.AddComponent<Grabbable>();
+        template.AddComponent<Cuke>();
+        template.AddComponent<CukeCut>();
+        var spawn = scene.CreateObject("Cuke Spawn").Transform;
+        spawn.Position = new Vector3(1.5f, 1f, 0.5f);
+        var pooler = scene.CreateObject("Pooler").AddComponent<ObjectPooler>();
+        pooler.cukeSpawnPoint = spawn;
+        pooler.pools.Add(new ObjectPooler.Pool { tag = "cuke", template = template, size = 1 });
+        rig.Step();
+
+        // The pool's only cucumber, picked up at the spawn point and carried over to the left.
+        var cuke = pooler.SpawnFromPool("cuke", Vector3.Zero, Quaternion.Identity)!;
+        rig.Step();
+        var hand = rig.Right;
+        hand.MoveTo(cuke.Transform.Position).Grip(1f);
+        rig.Step(3);
+        Assert.True(cuke.GetComponent<Grabbable>()!.BeingHeld);
+        hand.MoveTo(new Vector3(-0.5f, 1.2f, 0.3f));
+        rig.Step(30);
+        var cutAt = cuke.Transform.Position;
+        Assert.True(Vector3.Distance(cutAt, spawn.Position) > 1f);
+
+        cuke.GetComponent<CukeCut>()!.Break();
+        rig.Step();
+        var halves = scene.RootObjects.Where(o => o.Name == "Cuke" && o != cuke).ToArray();
+        Assert.Equal(2, halves.Length);
+        Assert.All(halves, h => Assert.InRange(Vector3.Distance(h.Transform.Position, cutAt), 0f, 0.15f));
     }
 }
