@@ -120,7 +120,8 @@ public class Projectile : Behaviour
 
     private IEnumerator CheckForRaycast()
     {
-        while (SceneObject.ActiveInHierarchy && _checkRaycast)
+        // A contact that removed the projectile ends the check: it is gone at the end of this frame.
+        while (SceneObject.ActiveInHierarchy && _checkRaycast && !SceneObject.IsBeingDestroyed)
         {
             if (Time.TimeScale >= 1f) DoRayCastProjectile();
             yield return Wait.EndOfFrame;

@@ -144,6 +144,34 @@ public class ProjectileTests
         Assert.True(Vector3.Dot(fx.Transform.Forward, -Vector3.UnitZ) > 0.99f);
     }
 
+    /// <summary>Ends slow motion when something strikes it.</summary>
+    private sealed class SlowMotionEndsOnHit : Component
+    {
+        protected override void OnCollisionEnter(Collision collision) => Scene.Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void RaycastBulletRemovedByAContactCastsNoRayWhenNormalSpeedReturnsThatFrame()
+    {
+        using var t = new TestScene();
+        var near = t.StaticBox("Near Wall", new Vector3(0f, 1f, 1.5f), new Vector3(4f, 4f, 0.5f)).SceneObject;
+        near.AddComponent<SlowMotionEndsOnHit>();
+        t.StaticBox("Far Wall", new Vector3(0f, 1f, 10f), new Vector3(4f, 4f, 0.5f));
+        t.Scene.Time.TimeScale = 0.5f;
+        var bullet = Bullet(t, new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, 5f));
+        bullet.ValidLayers = PhysicsWorld.AllLayers;
+        bullet.MarkAsRaycastBullet();
+
+        for (int i = 0; i < 200 && t.Scene.Time.TimeScale < 1f; i++) t.Step();
+        Assert.Equal(1f, t.Scene.Time.TimeScale);
+        t.Step(2);
+
+        Assert.True(bullet == null);
+        var holes = t.Scene.RootObjects.Where(o => o.Name == "BulletHole").ToArray();
+        var hole = Assert.Single(holes);
+        Assert.InRange(hole.Transform.Position.Z, 1.2f, 1.3f);
+    }
+
     [Fact]
     public void RaycastBulletThatMissesIsRemovedAllTheSame()
     {
