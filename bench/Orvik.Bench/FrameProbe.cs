@@ -90,7 +90,8 @@ internal static class FrameProbe
         return acc;
     }
 
-    private static string Spread(double[] ms)
+    /// <summary>Median and 99th percentile of <paramref name="ms"/>, and their ratio.</summary>
+    internal static string Spread(double[] ms)
     {
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);

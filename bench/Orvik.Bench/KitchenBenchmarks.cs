@@ -48,12 +48,7 @@ public class KitchenBenchmarks
             library[i] = LastLibraryStepMs();
         }
         long allocated = GC.GetTotalAllocatedBytes(true) - before;
-        Array.Sort(times);
-        Array.Sort(library);
-        double median = times[TimedFrames / 2];
-        double p99 = times[(int)(TimedFrames * 0.99)];
-        double libMedian = library[TimedFrames / 2], libP99 = library[(int)(TimedFrames * 0.99)];
-        Console.WriteLine($"// Kitchen {Scenario}: median {median:F3} ms, p99 {p99:F3} ms ({p99 / median:F2}x), {allocated / (double)TimedFrames:F1} B per frame over {TimedFrames} frames; Jitter2's own step median {libMedian:F3} ms, p99 {libP99:F3} ms ({libP99 / libMedian:F2}x){(kitchen is null ? "" : "; " + kitchen.Tally())}");
+        Console.WriteLine($"// Kitchen {Scenario}: frame {FrameProbe.Spread(times)}, {allocated / (double)TimedFrames:F1} B per frame over {TimedFrames} frames; Jitter2's own step {FrameProbe.Spread(library)}{(kitchen is null ? "" : "; " + kitchen.Tally())}");
         kitchen?.Dispose();
         raw?.Dispose();
     }
