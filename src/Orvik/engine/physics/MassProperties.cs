@@ -75,8 +75,13 @@ internal struct Sym3
     public readonly (Vector3 Diagonal, Quaternion Rotation) Diagonalize()
     {
         // Row-major 3x3 on the stack: this runs whenever a body's mass is rebuilt (a utensil sticking, say).
-        Span<double> a = stackalloc double[] { XX, XY, XZ, XY, YY, YZ, XZ, YZ, ZZ };
-        Span<double> v = stackalloc double[] { 1, 0, 0, 0, 1, 0, 0, 0, 1 };
+        Span<double> a = stackalloc double[9];
+        a[0] = XX; a[1] = XY; a[2] = XZ;
+        a[3] = XY; a[4] = YY; a[5] = YZ;
+        a[6] = XZ; a[7] = YZ; a[8] = ZZ;
+        Span<double> v = stackalloc double[9];
+        v.Clear();
+        v[0] = v[4] = v[8] = 1;
         for (int sweep = 0; sweep < 32; sweep++)
         {
             double off = Math.Abs(a[1]) + Math.Abs(a[2]) + Math.Abs(a[5]);
