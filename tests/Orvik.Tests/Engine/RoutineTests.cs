@@ -214,16 +214,20 @@ public class RoutineTests
             r.InvokeAfterFixedSteps(call, 2);
             t.Step(10);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(3, calls);
+        int runs = 0;
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            var pending = r.Invoke(call, 0.05f);
-            r.InvokeAfterFixedSteps(call, 2);
-            if (i % 2 == 0) r.StopRoutine(pending);
-            t.Step(10);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(3 + 50 + 25, calls);
+            runs++;
+            for (int i = 0; i < 50; i++)
+            {
+                var pending = r.Invoke(call, 0.05f);
+                r.InvokeAfterFixedSteps(call, 2);
+                if (i % 2 == 0) r.StopRoutine(pending);
+                t.Step(10);
+            }
+        }));
+        Assert.Equal(3 + (runs * (50 + 25)), calls);
     }
 
     private static IEnumerator Steps(int n, Action then)

@@ -23,9 +23,8 @@ public class GrabReleaseTests
         var box = rig.Box("Box", BoxAt, g => g.GrabPhysics = mode, listener: false);
         var hand = rig.Right;
 
-        long Cycles(int n)
+        void Cycles(int n)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++)
             {
                 hand.Touch(box).Grip(1f);
@@ -35,11 +34,10 @@ public class GrabReleaseTests
                 rig.Step(6);
                 Assert.False(box.BeingHeld);
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         Cycles(20);
-        Assert.Equal(0, Cycles(5));
+        Assert.Equal(0, Allocations.Least(() => Cycles(5)));
     }
 
     [Fact]

@@ -24,9 +24,8 @@ public class HandAllocationTests
         scene.CreateObject("CenterEyeAnchor").AddComponent<TrackedDevice>();
         rig.Step(30);
 
-        long Measure()
+        void Measure()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60; i++)
             {
                 float t = i / 60f;
@@ -34,13 +33,8 @@ public class HandAllocationTests
                 rig.LeftHand.Set(XRFeature.ThumbTouch, i % 2 == 0 ? 1f : 0f);
                 rig.Step();
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        // The JIT's profile-guided re-compilation of a hot method allocates a few bytes once; a per-frame
-        // allocation shows in every run.
-        long best = long.MaxValue;
-        for (int run = 0; run < 3 && best > 0; run++) best = Math.Min(best, Measure());
-        Assert.Equal(0, best);
+        Assert.Equal(0, Allocations.Least(Measure));
     }
 }

@@ -50,9 +50,11 @@ public class AllocationTests
             ts.Steps(1);
         }
         for (int i = 0; i < 200; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 200; i < 300; i++) Frame(i);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        int next = 200;
+        long perFrame = Allocations.Least(() =>
+        {
+            for (int end = next + 100; next < end; next++) Frame(next);
+        }) / 100;
         Assert.Equal(0, perFrame);
     }
 }

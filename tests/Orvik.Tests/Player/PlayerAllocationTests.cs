@@ -17,14 +17,14 @@ public class PlayerAllocationTests
         w.Keys.SetMouseButton(MouseButton.Right, true);
         w.Step(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            w.Keys.AddMouseMotion(new Vector2(3f, 1f));
-            w.Keys.SetKey(Key.X, (i & 1) == 0);
-            w.Step();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 60; i++)
+            {
+                w.Keys.AddMouseMotion(new Vector2(3f, 1f));
+                w.Keys.SetKey(Key.X, (i & 1) == 0);
+                w.Step();
+            }
+        }));
     }
 }
