@@ -20,8 +20,9 @@ namespace Orvik;
 /// </code>
 /// The head and both controller anchors sit in the camera rig, so the tracked poses share one space and the
 /// view and the hands stay together while the body slides under them.
+/// Subsystems add their parts through the hooks of <c>PlayerRig.Hooks.cs</c>, each implemented in a file of its own.
 /// </summary>
-public static class PlayerRig
+public static partial class PlayerRig
 {
     public const string PlayerName = "Player";
     public const string PlayerTag = "Player";
@@ -40,8 +41,16 @@ public static class PlayerRig
     public const float HandTriggerRadius = 0.08f;
 
     /// <summary>Builds the rig template in <paramref name="scene"/>; instantiate it to add a player.</summary>
-    public static SceneObject Build(Scene scene)
+    public static SceneObject Build(Scene scene) => Build(scene, null);
+
+    /// <summary>
+    /// Builds the rig template in <paramref name="scene"/> with the additions <paramref name="options"/> asks for
+    /// (null: the defaults); instantiate it to add a player.
+    /// </summary>
+    public static SceneObject Build(Scene scene, PlayerRigOptions? options)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        options ??= new PlayerRigOptions();
         int playerLayer = Layer(scene, "Player");
         int handLayer = Layer(scene, "Hand");
 
@@ -67,8 +76,8 @@ public static class PlayerRig
         head.AddComponent<Camera>();
         head.AddComponent<TrackedDevice>().Device = TrackableDevice.HMD;
 
-        BuildHand(scene, cameraRig.Transform, ControllerHand.Left, handLayer);
-        BuildHand(scene, cameraRig.Transform, ControllerHand.Right, handLayer);
+        var left = BuildHand(scene, cameraRig.Transform, ControllerHand.Left, handLayer);
+        var right = BuildHand(scene, cameraRig.Transform, ControllerHand.Right, handLayer);
 
         var controller = root.AddComponent<OrvikPlayerController>();
         controller.TrackingSpace = trackingSpace.Transform;
@@ -83,10 +92,13 @@ public static class PlayerRig
         root.AddComponent<PlayerClimbing>();
         root.AddComponent<LocomotionManager>().LoadLocomotionFromPrefs = true;
         root.AddComponent<VREmulator>();
+
+        var parts = new PlayerRigParts(scene, options, root, trackingSpace, cameraRig, head, left, right);
+        RunHooks(parts);
         return root;
     }
 
-    private static void BuildHand(Scene scene, Transform cameraRig, ControllerHand side, int handLayer)
+    private static PlayerRigHand BuildHand(Scene scene, Transform cameraRig, ControllerHand side, int handLayer)
     {
         bool left = side == ControllerHand.Left;
         var anchor = scene.CreateTemplatePart(left ? LeftControllerAnchorName : RightControllerAnchorName, cameraRig);
@@ -111,6 +123,7 @@ public static class PlayerRig
         grabber.HandsGraphics = model.Transform;
         grabber.velocityTracker = tracker;
         HandModel.AttachHand(model, side);
+        return new PlayerRigHand(side, anchor, hand, model, grabber);
     }
 
     private static int Layer(Scene scene, string name)
