@@ -36,6 +36,8 @@ public static partial class PlayerRig
     public const string RightHandName = "RightHand";
     public const string LeftHandModelName = "LeftHandModel";
     public const string RightHandModelName = "RightHandModel";
+    public const string LeftRemoteGrabberName = "LeftRemoteGrabber";
+    public const string RightRemoteGrabberName = "RightRemoteGrabber";
 
     /// <summary>Radius of the hands' grab triggers, metres.</summary>
     public const float HandTriggerRadius = 0.08f;
@@ -78,6 +80,11 @@ public static partial class PlayerRig
 
         var left = BuildHand(scene, cameraRig.Transform, ControllerHand.Left, handLayer);
         var right = BuildHand(scene, cameraRig.Transform, ControllerHand.Right, handLayer);
+        if (options.RemoteGrabVolumes)
+        {
+            BuildRemoteGrabber(scene, left, options.RemoteGrabReach);
+            BuildRemoteGrabber(scene, right, options.RemoteGrabReach);
+        }
 
         var controller = root.AddComponent<OrvikPlayerController>();
         controller.TrackingSpace = trackingSpace.Transform;
@@ -124,6 +131,24 @@ public static partial class PlayerRig
         grabber.velocityTracker = tracker;
         HandModel.AttachHand(model, side);
         return new PlayerRigHand(side, anchor, hand, model, grabber);
+    }
+
+    /// <summary>
+    /// The remote-grab volume sits beside the hand under the anchor, on a body of its own: on the hand's body its
+    /// overlaps would reach the hand's near-candidate tracker too.
+    /// </summary>
+    private static void BuildRemoteGrabber(Scene scene, PlayerRigHand hand, float reach)
+    {
+        var volume = scene.CreateTemplatePart(hand.Side == ControllerHand.Left ? LeftRemoteGrabberName : RightRemoteGrabberName, hand.Anchor.Transform);
+        volume.Layer = Layer(scene, "Ignore Raycast");
+        var box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.5f, 0.5f, reach);
+        box.Center = new Vector3(0f, 0f, reach * 0.5f);
+        var body = volume.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        volume.AddComponent<RemoteGrabber>().ParentGrabber = hand.HandObject.GetComponent<GrabbablesInTrigger>();
     }
 
     private static int Layer(Scene scene, string name)
