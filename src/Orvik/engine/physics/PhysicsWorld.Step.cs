@@ -23,7 +23,9 @@ public sealed partial class PhysicsWorld
         SyncBodies(dt);
         SyncCharacters(dt);
         BeforeStepJoints(dt);
+        NoteCrossingStarts();
         world.Step(dt, false);
+        StopCrossings();
         WriteBack();
         AfterStepCharacters();
         AfterStepJoints(dt);

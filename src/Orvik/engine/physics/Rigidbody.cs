@@ -64,6 +64,9 @@ public sealed class Rigidbody : Component
     internal Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     internal Vector3 preStepVelocity, preStepAngularVelocity;
 
+    /// <summary>Where the centre of mass started the current step (continuous bodies).</summary>
+    internal Vector3 stepStartCentre;
+
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass
     {
