@@ -28,6 +28,9 @@ public class CukeCut : Behaviour
     // Fractions of the way from the cut to a half's own place, tried in turn until the half has room.
     private static readonly float[] RoomSteps = { 1f, 0.75f, 0.5f, 0.25f, 0f };
 
+    // Heights (in half heights: none, one, two, three) tried in turn when no point on the level has room.
+    private const int RoomLifts = 4;
+
     private readonly Vector3[] offsets = { new(0.05f, 0f, 0.05f), new(-0.05f, 0f, 0.05f) };
     private readonly Collider[] overlaps = new Collider[16];
     private readonly Action forgiveCutterCall;
@@ -102,8 +105,9 @@ public class CukeCut : Behaviour
 
     /// <summary>
     /// Where a half of box shape goes: its own place <paramref name="to"/> when nothing else is there, else the first
-    /// point with room on the way back to <paramref name="from"/>, the cut cucumber's centre; its own place when no
-    /// point has room. Pieces of cucumber, which pass through each other, do not take room.
+    /// point with room on the way back to <paramref name="from"/>, the cut cucumber's centre; failing that (the
+    /// cucumber lay sunk in what it rested on), the same points lifted by up to three times the half's height; its own
+    /// place when nowhere has room. Pieces of cucumber, which pass through each other, do not take room.
     /// </summary>
     private Vector3 RoomFor(SceneObject half, Vector3 from, Vector3 to)
     {
@@ -111,23 +115,36 @@ public class CukeCut : Behaviour
         if (box == null) return to;
         var t = half.Transform;
         var rotation = t.Rotation;
-        var halfExtents = (Vector3.Abs(box.Size * t.LossyScale) * 0.5f) - new Vector3(RoomMargin);
+        var size = Vector3.Abs(box.Size * t.LossyScale) * 0.5f;
+        var halfExtents = size - new Vector3(RoomMargin);
         if (halfExtents.X <= 0f || halfExtents.Y <= 0f || halfExtents.Z <= 0f) return to;
         var centreOffset = Vector3.Transform(box.Center * t.LossyScale, rotation);
-        for (int s = 0; s < RoomSteps.Length; s++)
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        float height = 2f * ((MathF.Abs(m.M12) * size.X) + (MathF.Abs(m.M22) * size.Y) + (MathF.Abs(m.M32) * size.Z));
+        for (int lift = 0; lift < RoomLifts; lift++)
         {
-            var at = Vector3.Lerp(from, to, RoomSteps[s]);
-            int n = Scene.Physics.OverlapBoxNonAlloc(at + centreOffset, halfExtents, rotation, overlaps, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
-            bool taken = false;
-            for (int i = 0; i < n && !taken; i++)
+            var up = new Vector3(0f, lift * height, 0f);
+            for (int s = 0; s < RoomSteps.Length; s++)
             {
-                var o = overlaps[i].AttachedRigidbody != null ? overlaps[i].AttachedRigidbody!.SceneObject : overlaps[i].SceneObject;
-                taken = o != half && o != SceneObject && o.Tag != SceneObject.Tag;
+                var at = Vector3.Lerp(from, to, RoomSteps[s]) + up;
+                if (HasRoom(half, at + centreOffset, halfExtents, rotation)) return at;
             }
-            Array.Clear(overlaps, 0, n);
-            if (!taken) return at;
         }
         return to;
+    }
+
+    private bool HasRoom(SceneObject half, Vector3 centre, Vector3 halfExtents, Quaternion rotation)
+    {
+        int n = Scene.Physics.OverlapBoxNonAlloc(centre, halfExtents, rotation, overlaps, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
+        bool taken = false;
+        for (int i = 0; i < n && !taken; i++)
+        {
+            var body = overlaps[i].AttachedRigidbody;
+            var o = body != null ? body.SceneObject : overlaps[i].SceneObject;
+            taken = o != half && o != SceneObject && o.Tag != SceneObject.Tag;
+        }
+        Array.Clear(overlaps, 0, n);
+        return !taken;
     }
 
     /// <summary>The piece passes through the utensil that cut it for <see cref="CutterGraceSeconds"/>, so one stroke makes one cut.</summary>
