@@ -80,7 +80,7 @@ public class CukeCut : Behaviour
             t.LocalScale = halveX
                 ? new Vector3(scale.X * 0.5f, scale.Y, scale.Z)
                 : new Vector3(scale.X, scale.Y * 0.5f, scale.Z);
-            t.Position = RoomFor(copy, position, t.Position);
+            t.Position = RoomFor(copy, position, t.Position, cutter);
             if (grabbableLayer >= 0) copy.Layer = grabbableLayer;
 
             var crb = copy.GetComponent<Rigidbody>();
@@ -107,9 +107,10 @@ public class CukeCut : Behaviour
     /// Where a half of box shape goes: its own place <paramref name="to"/> when nothing else is there, else the first
     /// point with room on the way back to <paramref name="from"/>, the cut cucumber's centre; failing that (the
     /// cucumber lay sunk in what it rested on), the same points lifted by up to three times the half's height; its own
-    /// place when nowhere has room. Pieces of cucumber, which pass through each other, do not take room.
+    /// place when nowhere has room. Pieces of cucumber, which pass through each other, and the utensil that cut it,
+    /// which the halves pass through for a moment, do not take room.
     /// </summary>
-    private Vector3 RoomFor(SceneObject half, Vector3 from, Vector3 to)
+    private Vector3 RoomFor(SceneObject half, Vector3 from, Vector3 to, Collider? cutter)
     {
         var box = half.GetComponent<BoxCollider>();
         if (box == null) return to;
@@ -127,18 +128,19 @@ public class CukeCut : Behaviour
             for (int s = 0; s < RoomSteps.Length; s++)
             {
                 var at = Vector3.Lerp(from, to, RoomSteps[s]) + up;
-                if (HasRoom(half, at + centreOffset, halfExtents, rotation)) return at;
+                if (HasRoom(half, at + centreOffset, halfExtents, rotation, cutter)) return at;
             }
         }
         return to;
     }
 
-    private bool HasRoom(SceneObject half, Vector3 centre, Vector3 halfExtents, Quaternion rotation)
+    private bool HasRoom(SceneObject half, Vector3 centre, Vector3 halfExtents, Quaternion rotation, Collider? cutter)
     {
         int n = Scene.Physics.OverlapBoxNonAlloc(centre, halfExtents, rotation, overlaps, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
         bool taken = false;
         for (int i = 0; i < n && !taken; i++)
         {
+            if (overlaps[i] == cutter) continue;
             var body = overlaps[i].AttachedRigidbody;
             var o = body != null ? body.SceneObject : overlaps[i].SceneObject;
             taken = o != half && o != SceneObject && o.Tag != SceneObject.Tag;
