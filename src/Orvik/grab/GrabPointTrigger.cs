@@ -72,6 +72,8 @@ public class GrabPointTrigger : Behaviour
             g.GrabButton = GrabObject.GrabButton;
             g.Grabtype = GrabObject.Grabtype;
         }
+        // Never grabbed for real (it has no holders), so its own frame logic stays off and cannot count it dropped.
+        g.Enabled = false;
         dummyGrabbable = g;
     }
 
@@ -79,12 +81,15 @@ public class GrabPointTrigger : Behaviour
     {
         if (currentGrabber != null) updatePosedHand(currentGrabber);
 
-        if (grabberInside != null && !grabberInside.HoldingItem && currentGrabber == null && closestPoint != null) setGrabber(grabberInside);
+        // A hand let go of for want of the other object is posed again only once that object is held.
+        if (grabberInside != null && !grabberInside.HoldingItem && currentGrabber == null && closestPoint != null && otherHeldOrUnset()) setGrabber(grabberInside);
     }
+
+    private bool otherHeldOrUnset() => OtherGrabbableMustBeHeld == null || OtherGrabbableMustBeHeld.BeingHeld;
 
     private void updatePosedHand(Grabber grabber)
     {
-        if (OtherGrabbableMustBeHeld != null && !OtherGrabbableMustBeHeld.BeingHeld)
+        if (!otherHeldOrUnset())
         {
             ReleaseGrabber();
             return;
@@ -92,8 +97,6 @@ public class GrabPointTrigger : Behaviour
 
         var dummy = dummyGrabbable;
         if (dummy == null) return;
-        // The dummy has no holders of its own, so it would count itself dropped; it is held while a hand is posed.
-        dummy.BeingHeld = true;
 
         if (LiveUpdateNearestGrabPoint)
         {
@@ -174,7 +177,7 @@ public class GrabPointTrigger : Behaviour
     {
         var grabber = other.SceneObject.GetComponent<Grabber>();
         if (grabber == null) return;
-        if (OtherGrabbableMustBeHeld != null && !OtherGrabbableMustBeHeld.BeingHeld) return;
+        if (!otherHeldOrUnset()) return;
         if (grabberInside != null || grabber.HoldingItem || currentGrabber != null) return;
 
         grabberInside = grabber;
