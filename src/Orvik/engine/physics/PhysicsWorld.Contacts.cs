@@ -93,24 +93,6 @@ public sealed partial class PhysicsWorld
             End(pair);
         }
         endedKeys.Clear();
-
-        // Now and then, a full check that every pair not seen still has its (sleeping) arbiter.
-        if ((step & 63) != 0) return;
-        scratchKeys.Clear();
-        foreach (var kv in pairs)
-        {
-            var pair = kv.Value;
-            if (pair.SeenStep == step) continue;
-            if (world.GetArbiter(kv.Key.Key1, kv.Key.Key2, out _)) continue;
-            scratchKeys.Add(kv.Key);
-        }
-        for (int i = 0; i < scratchKeys.Count; i++)
-        {
-            var pair = pairs[scratchKeys[i]];
-            pairs.Remove(scratchKeys[i]);
-            End(pair);
-        }
-        scratchKeys.Clear();
     }
 
     private void OnEndCollide(Arbiter arbiter) => endedKeys.Add(arbiter.Handle.Data.Key);
@@ -127,10 +109,27 @@ public sealed partial class PhysicsWorld
         Release(pair);
     }
 
-    /// <summary>Ends the pair of an arbiter the facade removed itself (Jitter2 raises no event for that).</summary>
+    /// <summary>
+    /// Ends the pair of an arbiter that leaves without Jitter2's end event: one the facade removed itself, or one that
+    /// Jitter2 drops when a body turns kinematic next to another body that is not dynamic. A pair not seen in a step
+    /// otherwise still has its arbiter (asleep), so no pair is ever checked again later.
+    /// </summary>
     private void EndPair(ArbiterKey key)
     {
         if (pairs.Remove(key, out var pair)) End(pair);
+    }
+
+    /// <summary>Ends the pairs of the contacts Jitter2 drops when <paramref name="jb"/> turns kinematic: those with static and kinematic bodies.</summary>
+    private void EndContactsWithNonDynamic(RigidBody jb)
+    {
+        scratchEnd.Clear();
+        foreach (var a in jb.Contacts)
+        {
+            var other = ReferenceEquals(a.Body1, jb) ? a.Body2 : a.Body1;
+            if (other.MotionType != MotionType.Dynamic) scratchEnd.Add(a.Handle.Data.Key);
+        }
+        for (int i = 0; i < scratchEnd.Count; i++) EndPair(scratchEnd[i]);
+        scratchEnd.Clear();
     }
 
     /// <summary>Ends every pair of a collider whose shape is about to be replaced.</summary>
