@@ -72,11 +72,13 @@ public static partial class KitchenScene
         cukeSpawn = SpawnPoint(scene, CukeSpawnName, CukeSpawn);
     }
 
+    /// <summary>How utensils lie on the board: flat, pointing away from the player.</summary>
+    public static readonly Quaternion SpawnRotation = MathUtil.Euler(0f, 0f, 90f);
+
     private static Transform SpawnPoint(Scene scene, string name, Vector3 position)
     {
         var o = scene.CreateObject(name);
-        // Utensils lie flat, pointing away from the player.
-        o.Transform.SetPositionAndRotation(position, MathUtil.Euler(0f, 0f, 90f));
+        o.Transform.SetPositionAndRotation(position, SpawnRotation);
         return o.Transform;
     }
 }

@@ -149,4 +149,40 @@ public class FrameRateTests
         var (_, degrees) = WorstTrail(rig, box, Vector3.Zero, 20f, 0.5f);
         Assert.True(degrees < 30f, $"trailed {degrees:F1} degrees");
     }
+
+    // Seconds from the grip to the grab of a box flying in from 1.5 m.
+    private static float FlightTime(float hz)
+    {
+        using var rig = RigAt(hz);
+        var hand = rig.Right;
+        hand.MoveTo(new Vector3(0f, 1.2f, 0f));
+        hand.Trigger.Size = new Vector3(0.005f);
+        hand.AddRemoteVolume();
+        var box = rig.Box("Box", new Vector3(0f, 1.2f, 1.5f), g =>
+        {
+            g.RemoteGrabbable = true;
+            g.SceneObject.GetComponent<Rigidbody>()!.UseGravity = false;
+        }, size: 0.01f);
+        for (int i = 0; i < 10 && hand.Tracker.ClosestRemoteGrabbable != box; i++) rig.Step();
+        Assert.Same(box, hand.Tracker.ClosestRemoteGrabbable);
+        hand.Grip(1f);
+        double start = rig.Scene.Time.PreciseNow;
+        for (int i = 0; i < 500 && !box.BeingHeld; i++) rig.Step();
+        Assert.True(box.BeingHeld);
+        return (float)(rig.Scene.Time.PreciseNow - start);
+    }
+
+    // The flight takes as long at every frame rate as at 90 Hz, within a physics step (and the frame it ends in).
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(60f)]
+    [InlineData(72f)]
+    [InlineData(120f)]
+    [InlineData(144f)]
+    public void RemoteFlightTakesAsLongAtEveryFrameRate(float hz)
+    {
+        float reference = FlightTime(90f);
+        float time = FlightTime(hz);
+        Assert.True(MathF.Abs(time - reference) <= Step + (1f / hz), $"{time:F3} s at {hz} Hz, {reference:F3} s at 90 Hz");
+    }
 }

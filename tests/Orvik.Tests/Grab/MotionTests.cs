@@ -62,6 +62,7 @@ public class MotionTests
     [Theory]
     [InlineData(GrabPhysics.Velocity, 0.02f)]
     [InlineData(GrabPhysics.PhysicsJoint, 0.04f)]
+    [InlineData(GrabPhysics.FixedJoint, 0.04f)]
     public void TableStopsAnObjectPushedIntoIt(GrabPhysics mode, float sink)
     {
         using var rig = new GrabRig();

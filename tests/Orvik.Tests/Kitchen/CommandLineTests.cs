@@ -28,7 +28,7 @@ public class CommandLineTests
     [InlineData("--record needs a value", "--record")]
     [InlineData("--record needs a value (FILE), not the option '--headless'", "--record", "--headless")]
     [InlineData("--snapshot needs a value (FILE), not the option '--replay'", "--snapshot", "--replay", "x.rec")]
-    [InlineData("unknown scene 'attic'; the scenes are: kitchen, placeholder", "--scene", "attic")]
+    [InlineData("unknown scene 'attic'; the scenes are: kitchen, showroom, placeholder", "--scene", "attic")]
     public void BadCommandLineExitsNonZeroWithAClearMessage(string message, params string[] args)
     {
         var stdout = new StringWriter();

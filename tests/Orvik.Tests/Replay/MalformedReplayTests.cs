@@ -23,6 +23,8 @@ public class MalformedReplayTests
     [InlineData("wrong version", "not a frame recording (expected \"orvik-replay 1\")")]
     [InlineData("missing seed", "expected \"seed <integer>\"")]
     [InlineData("endless line", "the line is longer than 65536 characters")]
+    [InlineData("NaN grip", "Grip of device 2 is not a finite number (damaged input)")]
+    [InlineData("infinite position", "DevicePosition of device 2 is not a finite number (damaged input)")]
     public void FaultStopsTheReplayAtItsLine(string fault, string problem)
     {
         var lines = Good.Split('\n').ToList();
@@ -153,6 +155,12 @@ public class MalformedReplayTests
                 return 2;
             case "endless line":
                 lines.Insert(frame5 + 1, "# " + new string('x', 70_000));
+                return frame5 + 2;
+            case "NaN grip":
+                lines.Insert(frame5 + 1, "set 2 Grip NaN");
+                return frame5 + 2;
+            case "infinite position":
+                lines.Insert(frame5 + 1, "set 2 DevicePosition 0 Infinity 0");
                 return frame5 + 2;
             default:
                 throw new ArgumentException(fault);

@@ -645,6 +645,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (jb is null || rb.heldOut) return;
         if (rb.IsKinematic)
         {
+            EndContactsWithNonDynamic(jb);
             jb.MotionType = MotionType.Kinematic;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
@@ -737,11 +738,44 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = rb.Transform;
         var p = t.Position;
         var q = t.Rotation;
-        jb.SetPose((p + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
+        PlaceInPlace(jb, (p + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
         rb.previousPosition = rb.currentPosition = p;
         rb.previousRotation = rb.currentRotation = q;
         rb.syncedStamp = t.WorldChangeStamp;
         SyncChildStamps(rb);
+    }
+
+    /// <summary>
+    /// Places a dynamic or kinematic body as Jitter2's pose setters do (world inertia, contact cache, waking), but
+    /// moves its shapes' broad-phase entries only when their new bounds leave the margin the tree keeps around
+    /// them: a body turned along its velocity every step stays where it is in the tree.
+    /// </summary>
+    private void PlaceInPlace(RigidBody jb, JVector position, JQuaternion orientation)
+    {
+        ref var data = ref jb.Data;
+        if (data.MotionType == MotionType.Static || jb.AllowedMotion != MotionAxes.All)
+        {
+            jb.SetPose(position, orientation);
+            return;
+        }
+        data.Position = position;
+        data.Orientation = orientation;
+        if (data.MotionType == MotionType.Dynamic)
+        {
+            var turn = JMatrix.CreateFromQuaternion(orientation);
+            JSymmetricMatrix.Transform(jb.InverseInertia, turn, out data.InverseInertiaWorld);
+        }
+        jb.ClearContactCache();
+        var tree = world.DynamicTree;
+        float dt = scene.Time.FixedDeltaTime;
+        var shapes = jb.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(dt);
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape, dt);
+        }
+        jb.SetActivationState(true);
     }
 
     private void SyncChildStamps(Rigidbody rb)
