@@ -423,6 +423,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
 
     public void Dispose()
     {
+        canvases.Dispose();
         meshes.Dispose();
         // The material's maps are raylib's; the shader is ours and goes on its own.
         material.Shader = default;
