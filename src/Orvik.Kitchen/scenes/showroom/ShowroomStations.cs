@@ -15,7 +15,7 @@ public static class ShowroomStations
         ShowroomSlot.Grabbing => new GrabbingStation(),
 
         // Snap zones, grab listeners, grab points, joystick.
-        // ShowroomSlot.GrabExtras => new GrabExtrasStation(),
+        ShowroomSlot.GrabExtras => new GrabExtrasStation(),
 
         // Levers, buttons, sliders, hinges, doors, drawers.
         // ShowroomSlot.PhysicalControls => new PhysicalControlsStation(),
