@@ -125,6 +125,7 @@ public sealed partial class PhysicsWorld
         {
             var jb = active[i];
             if (jb.Tag is not Rigidbody rb) continue;
+            if (rb.CollisionDetection != CollisionDetectionMode.Discrete) ChooseContinuous(rb, jb, dt);
             if (!rb.IsKinematic)
             {
                 float max = rb.MaxAngularVelocity;

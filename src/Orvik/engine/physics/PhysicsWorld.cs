@@ -200,7 +200,13 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return false;
+            if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return false;
+            // Pairs Jitter2 skips right after the filter (both asleep, or neither dynamic) cost no look-ups here:
+            // the broad phase asks about every overlapping pair in every step.
+            ref var da = ref ra.RigidBody.Data;
+            ref var db = ref rb.RigidBody.Data;
+            if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return false;
+            if (ra is not IOwnedShape sa || rb is not IOwnedShape sb) return false;
             return owner.ShouldCollide(sa.Owner, sb.Owner);
         }
     }
@@ -595,6 +601,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.syncedStamp = c.Transform.WorldChangeStamp;
         }
         bool centreMoved = Vector3.DistanceSquared(rb.com, previousCom) > 1e-12f;
+        MeasureExtent(rb, jb);
         ApplyMass(rb);
         ApplyMaterial(jb, rb.colliders);
         if (centreMoved) OnBodyRebuilt(rb);

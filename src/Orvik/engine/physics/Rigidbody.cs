@@ -42,6 +42,10 @@ public sealed class Rigidbody : Component
     internal Vector3 computedCenter;
     internal Sym3 unitInertia;
     internal float volume;
+
+    // Thinnest extent and farthest reach from the centre of mass of the solid shapes (metres), for continuous detection.
+    internal float thinnest;
+    internal float reach;
     internal Vector3 com;
     private Vector3 principalMoments = Vector3.One;
     private Quaternion principalRotation = Quaternion.Identity;
@@ -151,14 +155,19 @@ public sealed class Rigidbody : Component
         set => interpolation = value;
     }
 
-    /// <summary>Discrete or continuous (swept) collision detection.</summary>
+    /// <summary>
+    /// Discrete or continuous (swept) collision detection. A continuous body gets swept contacts in the steps in
+    /// which it could otherwise pass through something; elsewhere it is stepped discretely.
+    /// </summary>
     public CollisionDetectionMode CollisionDetection
     {
         get => collisionDetection;
         set
         {
+            bool wasContinuous = collisionDetection != CollisionDetectionMode.Discrete;
             collisionDetection = value;
-            if (jbody is not null) jbody.EnableCcd = value != CollisionDetectionMode.Discrete;
+            // Between continuous modes the world keeps its per-step choice (PhysicsWorld.Continuous).
+            if (jbody is not null && wasContinuous != (value != CollisionDetectionMode.Discrete)) jbody.EnableCcd = !wasContinuous;
         }
     }
 
