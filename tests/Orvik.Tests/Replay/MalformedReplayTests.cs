@@ -22,6 +22,8 @@ public class MalformedReplayTests
     [InlineData("unterminated name", "expected \"device <id>")]
     [InlineData("wrong version", "not a frame recording (expected \"orvik-replay 1\")")]
     [InlineData("missing seed", "expected \"seed <integer>\"")]
+    [InlineData("NaN grip", "Grip of device 2 is not a finite number (damaged input)")]
+    [InlineData("infinite position", "DevicePosition of device 2 is not a finite number (damaged input)")]
     public void FaultStopsTheReplayAtItsLine(string fault, string problem)
     {
         var lines = Good.Split('\n').ToList();
@@ -136,6 +138,12 @@ public class MalformedReplayTests
             case "missing seed":
                 lines.RemoveAt(1);
                 return 2;
+            case "NaN grip":
+                lines.Insert(frame5 + 1, "set 2 Grip NaN");
+                return frame5 + 2;
+            case "infinite position":
+                lines.Insert(frame5 + 1, "set 2 DevicePosition 0 Infinity 0");
+                return frame5 + 2;
             default:
                 throw new ArgumentException(fault);
         }

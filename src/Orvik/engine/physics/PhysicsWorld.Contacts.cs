@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Orvik.Engine;
 
@@ -30,6 +32,15 @@ public sealed partial class PhysicsWorld
         public Collider Trigger;
         public Collider Other;
         public long SeenStep;
+
+        // The two shapes and their bodies' poses when the pair was last found overlapping: the same shapes at the
+        // same poses overlap still, without another narrow-phase test.
+        public RigidBodyShape ShapeA;
+        public RigidBodyShape ShapeB;
+        public JVector PositionA;
+        public JVector PositionB;
+        public JQuaternion OrientationA;
+        public JQuaternion OrientationB;
     }
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, ContactPhase Phase);
@@ -244,10 +255,18 @@ public sealed partial class PhysicsWorld
                 var ori2 = ob.Orientation;
                 var pos1 = tb.Position;
                 var pos2 = ob.Position;
-                var s1 = ts;
-                if (!NarrowPhase.Overlap(s1, os, ori1, ori2, pos1, pos2)) continue;
                 long key = PairKey(t.id, other.id);
+                ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+                bool unmoved = !Unsafe.IsNullRef(ref known) && ReferenceEquals(known.ShapeA, ts) && ReferenceEquals(known.ShapeB, os)
+                    && known.PositionA.Equals(pos1) && known.PositionB.Equals(pos2) && known.OrientationA.Equals(ori1) && known.OrientationB.Equals(ori2);
+                if (!unmoved && !NarrowPhase.Overlap(ts, os, ori1, ori2, pos1, pos2)) continue;
                 ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
+                slot.ShapeA = ts;
+                slot.ShapeB = os;
+                slot.PositionA = pos1;
+                slot.PositionB = pos2;
+                slot.OrientationA = ori1;
+                slot.OrientationB = ori2;
                 if (!exists)
                 {
                     slot.Trigger = t;
