@@ -23,8 +23,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Scene scene;
     internal readonly World world;
     private readonly int[] layerCollisionMasks = new int[LayerTable.Count];
-    private readonly HashSet<long> ignoredPairs = new();
-    private readonly Dictionary<long, int> ignoredBodyPairs = new();
+    private readonly HashSet<long> ignoredPairs = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, int> ignoredBodyPairs = new(PairKeyComparer.Instance);
     internal readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> staticColliders = new();
     private readonly List<Collider> triggers = new();

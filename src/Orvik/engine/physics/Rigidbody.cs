@@ -62,6 +62,9 @@ public sealed class Rigidbody : Component
     internal Vector3 moveTarget;
     internal Quaternion moveRotationTarget = Quaternion.Identity;
     internal bool kinematicDriven;
+
+    /// <summary>Queued for the next step's sync: forces, Move targets or drag waiting (see <see cref="QueueWork"/>).</summary>
+    internal bool queuedWork;
     internal bool sweptToTransform;
 
     internal Vector3 previousPosition, currentPosition;
@@ -96,6 +99,7 @@ public sealed class Rigidbody : Component
             if (!(value >= 0f) || !float.IsFinite(value)) { Refuse(nameof(Drag), value); return; }
             drag = value;
             dampingDt = 0f;
+            QueueWork();
         }
     }
 
@@ -108,6 +112,7 @@ public sealed class Rigidbody : Component
             if (!(value >= 0f) || !float.IsFinite(value)) { Refuse(nameof(AngularDrag), value); return; }
             angularDrag = value;
             dampingDt = 0f;
+            QueueWork();
         }
     }
 
@@ -408,6 +413,7 @@ public sealed class Rigidbody : Component
             default: pendingDv += force * dt; break;
         }
         hasPending = true;
+        QueueWork();
     }
 
     /// <summary>Adds a force given in the object's local axes.</summary>
@@ -427,6 +433,7 @@ public sealed class Rigidbody : Component
             default: pendingDw += torque * dt; break;
         }
         hasPending = true;
+        QueueWork();
     }
 
     /// <summary>Adds a torque given in the object's local axes.</summary>
@@ -494,6 +501,7 @@ public sealed class Rigidbody : Component
             return;
         }
         hasMovePosition = true;
+        QueueWork();
         moveTarget = position;
     }
 
@@ -507,6 +515,7 @@ public sealed class Rigidbody : Component
             return;
         }
         hasMoveRotation = true;
+        QueueWork();
         moveRotationTarget = MathUtil.NormalizeSafe(rotation);
     }
 
@@ -522,6 +531,7 @@ public sealed class Rigidbody : Component
         jb.EnableCcd = collisionDetection != CollisionDetectionMode.Discrete;
         jb.AllowedMotion = AllowedMotion(constraints);
         dampingDt = 0f;
+        QueueWork();
         if (!isKinematic)
         {
             jb.Velocity = velocity.ToJ();
@@ -535,6 +545,14 @@ public sealed class Rigidbody : Component
         if (jbody is null) return;
         velocity = jbody.Velocity.ToN();
         angularVelocity = jbody.AngularVelocity.ToN();
+    }
+
+    /// <summary>Asks the world to look at this body at the next step, which otherwise skips bodies at rest.</summary>
+    private void QueueWork()
+    {
+        if (queuedWork || world is null) return;
+        queuedWork = true;
+        world.QueueBodyWork(this);
     }
 
     internal void UpdateDamping(float dt)
