@@ -16,8 +16,8 @@ namespace Orvik.Bench;
 /// shape and mass. A knife in flight turns along its velocity (written straight into the body) and, on its first
 /// contact with anything but a knife, stops kinematic where it is. Knives never collide with knives (the pairs
 /// the kitchen switches off). With <c>continuous</c> a knife in flight has Jitter2's continuous detection by the
-/// facade's rule (in the steps in which it moves more than half its thinnest extent and something it may hit lies
-/// within that step's reach); without, every body is discrete: the least such a world can cost.
+/// facade's rule (when slow, or when something it may hit lies within the step's reach); without, every body is
+/// discrete: the least such a world can cost.
 /// </summary>
 internal sealed class RawKnives : IDisposable
 {
@@ -121,11 +121,11 @@ internal sealed class RawKnives : IDisposable
 
     private NotKnifeSink sink;
 
-    /// <summary>The facade's rule: more than half the knife's thickness in a step, and something not a knife within reach.</summary>
+    /// <summary>The facade's rule: swept when slow (half the knife's thickness a step or less), else only with something not a knife within reach.</summary>
     private bool NeedsContinuous(RigidBody b)
     {
         float travel = b.Velocity.Length() * KitchenBenchScene.Dt;
-        if (travel <= 0.5f * KnifeSize.X) return false;
+        if (travel <= 0.5f * KnifeSize.X) return true;
         var box = b.Shapes[0].WorldBoundingBox;
         var grow = new JVector(travel + PhysicsWorld.TouchDistance);
         box.Min -= grow;

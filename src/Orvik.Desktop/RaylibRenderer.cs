@@ -381,10 +381,27 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         capturePath = null;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        LastCaptureSucceeded = Raylib.ExportImage(image, path);
+        // Written beside the file and renamed over it, so a failed capture leaves an earlier picture as it was.
+        var final = OutputFile.FinalPath(path);
+        var partial = final + OutputFile.PartialSuffix + ".png";
+        LastCaptureSucceeded = Raylib.ExportImage(image, partial) && TryMove(partial, final);
         Raylib.UnloadImage(image);
         if (LastCaptureSucceeded) log.Info($"Screenshot saved to {path}.");
         else log.Error($"Could not save the screenshot to {path}.");
+    }
+
+    private static bool TryMove(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(from);
+            return false;
+        }
     }
 
     private static float MaxDifference(in Matrix4x4 a, in Matrix4x4 b)
@@ -406,6 +423,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
 
     public void Dispose()
     {
+        canvases.Dispose();
         meshes.Dispose();
         // The material's maps are raylib's; the shader is ours and goes on its own.
         material.Shader = default;

@@ -21,7 +21,7 @@ public static class ShowroomStations
         // ShowroomSlot.PhysicalControls => new PhysicalControlsStation(),
 
         // World-space UI pointed at with a hand.
-        // ShowroomSlot.UIPanel => new UIPanelStation(),
+        ShowroomSlot.UIPanel => new UIPanelStation(),
 
         // Widget kit.
         // ShowroomSlot.WidgetKit => new WidgetKitStation(),

@@ -39,7 +39,8 @@ public sealed partial class PhysicsWorld
         ForgetShape(cc);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         cc.builtScale = cc.Transform.LossyScale;
-        var shape = cc.BuildShape(cc.builtScale, out _, out _)!;
+        var shape = BuildChecked(cc, cc.builtScale, out _, out _);
+        if (shape is null) return;
         cc.shape = shape;
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapeOwners[shape.ShapeId] = cc;

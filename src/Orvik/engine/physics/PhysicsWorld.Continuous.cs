@@ -7,12 +7,14 @@ using Jitter2.LinearMath;
 namespace Orvik.Engine;
 
 /// <summary>
-/// Continuous detection where it is needed. A body authored with a continuous mode gets Jitter2's swept contacts
-/// only in the steps in which it could otherwise go through something: when one step carries it farther than half
-/// its own thinnest extent (its fast-flight speed) and a solid collider it may touch lies within that step's reach.
-/// In open air, and below that speed, it is stepped discretely, which costs a fraction of the swept search and
-/// keeps the broad phase from holding its path as a box. It is chosen before each step for the awake bodies; a body
-/// that was asleep or just switched to a continuous mode starts its first step continuous.
+/// Continuous detection where it is needed. A body in <see cref="CollisionDetectionMode.Continuous"/> (a thrown
+/// utensil's mode) that is faster than its fast-flight speed (one step carries it farther than half its own
+/// thinnest extent) gets Jitter2's swept contacts only in the steps in which a solid collider it may touch lies
+/// within that step's reach; in open air it is stepped discretely, which costs a fraction of the swept search and
+/// keeps the broad phase from holding its path as a box. Below that speed it keeps its swept contacts: they cost
+/// little there, and slow contacts (a knife cutting, a utensil set down) stay as they are. The choice is made before
+/// each step for the awake bodies; a body that was asleep or has just switched to this mode starts its first step
+/// continuous. The other continuous modes (held objects use them) keep swept contacts in every step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -33,7 +35,7 @@ public sealed partial class PhysicsWorld
         var v = jb.Velocity;
         var w = jb.AngularVelocity;
         float travel = (v.Length() + (w.Length() * rb.reach)) * dt;
-        if (!(travel > 0.5f * rb.thinnest)) return false;
+        if (!(travel > 0.5f * rb.thinnest)) return true;
         if (!float.IsFinite(travel)) return true;
 
         var shapes = jb.Shapes;

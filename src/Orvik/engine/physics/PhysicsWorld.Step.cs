@@ -81,12 +81,12 @@ public sealed partial class PhysicsWorld
             var pos = t.Position;
             var rot = t.Rotation;
             var scale = t.LossyScale;
-            if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(scale))
+            if (c.shape is not null && (!PhysicsLimits.IsValidPose(pos, rot) || !JConv.IsFinite(scale)))
             {
-                scene.Log.Warning($"Collider on \"{c.Name}\": non-finite pose or scale refused; it keeps its last pose.");
+                scene.Log.Warning($"Collider on \"{c.Name}\": pose {pos} {rot} refused (non-finite or beyond {PhysicsLimits.MaxCoordinate:G3} m); it keeps its last pose and scale.");
                 continue;
             }
-            if (!SameScale(scale, c.builtScale))
+            if (c.shape is null || !SameScale(scale, c.builtScale))
             {
                 RebuildStatic(c);
                 continue;
@@ -134,8 +134,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < active.Length; i++)
         {
             var jb = active[i];
-            if (jb.Tag is not Rigidbody rb) continue;
-            if (rb.CollisionDetection != CollisionDetectionMode.Discrete) ChooseContinuous(rb, jb, dt);
+            if (jb.Tag is not Rigidbody rb || rb.heldOut) continue;
+            if (rb.CollisionDetection == CollisionDetectionMode.Continuous) ChooseContinuous(rb, jb, dt);
             if (!rb.IsKinematic)
             {
                 float max = rb.MaxAngularVelocity;
@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld
     {
         rb.UpdateDamping(dt);
         if (rb.transform!.WorldChangeStamp != rb.syncedStamp) SyncMovedBody(rb);
+        if (rb.heldOut) return;
         if (rb.IsKinematic)
         {
             if (rb.hasMovePosition || rb.hasMoveRotation) DriveKinematic(rb, rb.jbody!, dt);
@@ -174,9 +175,14 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(t.LossyScale))
+        if (rb.heldOut)
         {
-            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": non-finite position, rotation or scale refused; the body keeps its last pose.");
+            RebuildBody(rb);
+            return;
+        }
+        if (!PhysicsLimits.IsValidPose(pos, rot) || !JConv.IsFinite(t.LossyScale))
+        {
+            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": pose {pos} {rot} refused (non-finite or beyond {PhysicsLimits.MaxCoordinate:G3} m); the body keeps its last pose.");
             t.SetPositionAndRotation(rb.Position, rb.Rotation);
             rb.syncedStamp = t.WorldChangeStamp;
             SyncChildStamps(rb);
@@ -273,7 +279,7 @@ public sealed partial class PhysicsWorld
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
-            if (active[i].Tag is not Rigidbody rb) continue;
+            if (active[i].Tag is not Rigidbody rb || rb.heldOut) continue;
             if (rb.transform!.Parent is not null)
             {
                 nestedBodies.Add(rb);

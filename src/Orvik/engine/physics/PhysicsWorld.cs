@@ -201,11 +201,9 @@ public sealed partial class PhysicsWorld : IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return false;
-            // Pairs Jitter2 skips right after the filter (both asleep, or neither dynamic) cost no look-ups here:
-            // the broad phase asks about every overlapping pair in every step.
-            ref var da = ref ra.RigidBody.Data;
-            ref var db = ref rb.RigidBody.Data;
-            if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return false;
+            // Pairs of which neither body is dynamic never make contacts (Jitter2 skips them right after the filter,
+            // in the discrete and the swept search alike): no look-ups for them, though the broad phase asks every step.
+            if (ra.RigidBody.Data.MotionType != MotionType.Dynamic && rb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
             if (ra is not IOwnedShape sa || rb is not IOwnedShape sb) return false;
             return owner.ShouldCollide(sa.Owner, sb.Owner);
         }
@@ -278,6 +276,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.world is not null) return;
         rb.world = this;
+        rb.placed = rb.heldOut = false;
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
         jb.EndCollide += onEndCollide;
@@ -540,11 +539,24 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = rb.Transform;
         var bodyPos = t.Position;
         var bodyRot = t.Rotation;
-        if (!JConv.IsFinite(bodyPos) || !JConv.IsFinite(bodyRot))
+        if (!PhysicsLimits.IsValidPose(bodyPos, bodyRot))
         {
-            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": non-finite pose refused; the body keeps its last pose.");
-            bodyPos = rb.Position;
-            bodyRot = rb.Rotation;
+            if (!rb.placed)
+            {
+                HoldOut(rb, bodyPos, bodyRot);
+                return;
+            }
+            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": pose {bodyPos} {bodyRot} refused (non-finite or beyond {PhysicsLimits.MaxCoordinate:G3} m); the body keeps its last pose.");
+            bodyRot = jb.Orientation.ToN();
+            bodyPos = jb.Position.ToN() - Vector3.Transform(rb.com, bodyRot);
+            t.SetPositionAndRotation(bodyPos, bodyRot);
+        }
+        if (rb.heldOut)
+        {
+            rb.heldOut = false;
+            rb.Configure(jb);
+            rb.previousPosition = rb.currentPosition = bodyPos;
+            rb.previousRotation = rb.currentRotation = bodyRot;
         }
         var invRot = Quaternion.Conjugate(bodyRot);
         for (int i = 0; i < rb.colliders.Count; i++)
@@ -571,7 +583,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 scale = c.builtScale == default ? Vector3.One : c.builtScale;
             }
             c.builtScale = scale;
-            var inner = c.BuildShape(scale, out var localCenter, out var localRot);
+            var inner = PhysicsLimits.IsValidPose(ct.Position, ct.Rotation) ? BuildChecked(c, scale, out var localCenter, out var localRot) : RefusePlacement(c, out localCenter, out localRot);
             inners[i] = inner;
             if (inner is null) continue;
             c.placedOffset = Vector3.Transform(ct.Position - bodyPos, invRot);
@@ -607,6 +619,16 @@ public sealed partial class PhysicsWorld : IDisposable
         if (centreMoved) OnBodyRebuilt(rb);
         jb.SetPose((bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ(), bodyRot.ToJ());
         rb.syncedStamp = t.WorldChangeStamp;
+        rb.placed = true;
+    }
+
+    /// <summary>No shape for a collider whose own pose is out of range (a child placed at NaN), with a warning.</summary>
+    private RigidBodyShape? RefusePlacement(Collider c, out Vector3 localCenter, out Quaternion localRotation)
+    {
+        localCenter = default;
+        localRotation = Quaternion.Identity;
+        scene.Log.Warning($"Collider on \"{c.Name}\": pose {c.Transform.Position} refused (non-finite or beyond {PhysicsLimits.MaxCoordinate:G3} m); the collider takes no part until it is valid.");
+        return null;
     }
 
     internal void ApplyMass(Rigidbody rb)
@@ -625,7 +647,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void ApplyMotionType(Rigidbody rb)
     {
         var jb = rb.jbody;
-        if (jb is null) return;
+        if (jb is null || rb.heldOut) return;
         if (rb.IsKinematic)
         {
             EndContactsWithNonDynamic(jb);
@@ -691,16 +713,13 @@ public sealed partial class PhysicsWorld : IDisposable
         var rot = t.Rotation;
         var scale = t.LossyScale;
         c.syncedStamp = t.WorldChangeStamp;
-        if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(scale))
-        {
-            scene.Log.Warning($"Collider on \"{c.Name}\": non-finite pose or scale refused; it keeps its last pose.");
-            if (c.builtScale == default) c.builtScale = Vector3.One;
-            scale = c.builtScale;
-            pos = jb.Position.ToN();
-            rot = jb.Orientation.ToN();
-        }
         c.builtScale = scale;
-        var inner = c.BuildShape(scale, out var localCenter, out var localRot);
+        if (!PhysicsLimits.IsValidPose(pos, rot))
+        {
+            RefusePlacement(c, out _, out _);
+            return;
+        }
+        var inner = BuildChecked(c, scale, out var localCenter, out var localRot);
         if (inner is null) return;
         var shape = Place(c, inner, localCenter, localRot);
         c.shape = shape;
@@ -716,6 +735,11 @@ public sealed partial class PhysicsWorld : IDisposable
         Flush();
         var jb = rb.jbody;
         if (jb is null) return;
+        if (rb.heldOut)
+        {
+            RebuildBody(rb);
+            return;
+        }
         var t = rb.Transform;
         var p = t.Position;
         var q = t.Rotation;

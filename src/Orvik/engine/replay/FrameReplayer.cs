@@ -403,6 +403,7 @@ public sealed class FrameReplayer : IDisposable
                 if (line.IsEmpty || line.IsWhiteSpace() || line[0] == '#') continue;
                 return true;
             }
+            if (lines.LineTooLong) Fail(lines.LineNumber + 1, $"the line is longer than {LineReader.MaxLineLength} characters");
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException or System.Text.DecoderFallbackException)
         {
