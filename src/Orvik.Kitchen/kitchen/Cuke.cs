@@ -17,7 +17,9 @@ public class Cuke : StickingUtensil
         set => KnifeCollider = value;
     }
 
+    private protected override bool AlwaysPassesThrough(string otherName) => otherName.Contains("cuke", StringComparison.OrdinalIgnoreCase);
+
     private protected override bool IgnoresByName(string otherName) =>
-        otherName.Contains("cuke", StringComparison.OrdinalIgnoreCase)
+        AlwaysPassesThrough(otherName)
         || (flightTime < PlayerGraceSeconds && otherName.Contains("player", StringComparison.OrdinalIgnoreCase));
 }

@@ -20,6 +20,8 @@ public class NewKnife : ThrownUtensil
         set => KnifeCollider = value;
     }
 
+    private protected override bool AlwaysPassesThrough(string otherName) => otherName.Contains("knife", StringComparison.OrdinalIgnoreCase);
+
     protected override void OnCollisionEnter(Collision collision)
     {
         var otherObject = collision.SceneObject;
@@ -28,7 +30,7 @@ public class NewKnife : ThrownUtensil
         var parent = Transform.Parent;
         if (parent != null && parent == otherObject.Transform) return;
         if (IsHeld || otherCollider.IsTrigger) return;
-        if (otherObject.Name.Contains("knife", StringComparison.OrdinalIgnoreCase) && KnifeCollider != null)
+        if (AlwaysPassesThrough(otherObject.Name) && KnifeCollider != null)
         {
             Scene.Physics.IgnoreCollision(otherCollider, KnifeCollider);
         }

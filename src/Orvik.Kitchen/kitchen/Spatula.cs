@@ -17,7 +17,9 @@ public class Spatula : StickingUtensil
         set => KnifeCollider = value;
     }
 
+    private protected override bool AlwaysPassesThrough(string otherName) => otherName.Contains("knife", StringComparison.OrdinalIgnoreCase);
+
     private protected override bool IgnoresByName(string otherName) =>
-        otherName.Contains("knife", StringComparison.OrdinalIgnoreCase)
+        AlwaysPassesThrough(otherName)
         || (flightTime < PlayerGraceSeconds && otherName.Contains("player", StringComparison.OrdinalIgnoreCase));
 }

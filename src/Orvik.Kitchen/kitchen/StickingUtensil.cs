@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvik.Engine;
 
 namespace Orvik;
@@ -18,7 +19,17 @@ public abstract class StickingUtensil : ThrownUtensil
     /// <summary>The projectile whose damage is this object's damage; added (disabled) on start when empty.</summary>
     public Projectile? ProjectileObject;
 
+    /// <summary>How far, in metres, the tip of a stuck object sits inside the surface it struck (measured along the normal).</summary>
+    public const float StickDepth = 0.012f;
+
+    // A tip that meets the surface flatter than this (cosine of the angle to the normal) is left where it stopped.
+    private const float LeastTipIncidence = 0.2f;
+
+    // Behind the tip along the flight line, where the ray that finds the struck surface starts.
+    private const float SurfaceProbeBack = 0.35f;
+
     private float arrowDamage;
+    private readonly RaycastHit[] surfaceHits = new RaycastHit[8];
 
     /// <summary>True when a contact with an object of this name switches collisions off instead of counting.</summary>
     private protected abstract bool IgnoresByName(string otherName);
@@ -70,7 +81,11 @@ public abstract class StickingUtensil : ThrownUtensil
         }
         if (rb.IsKinematic || !fast || !Flying) return;
 
-        if (!killed) tryStickArrow(collision);
+        if (!killed)
+        {
+            PlaceTipInSurface(collision);
+            tryStickArrow(collision);
+        }
         Flying = false;
         playSoundInterval(ImpactSliceFrom, ImpactSliceTo);
     }
@@ -83,6 +98,7 @@ public abstract class StickingUtensil : ThrownUtensil
         if (rb == null || otherCollider == null || otherObject == null) return;
         var body = otherCollider.SceneObject.GetComponent<Rigidbody>();
         Transform.SetParent(null, true);
+        stuck = true;
 
         if (otherObject.IsStatic)
         {
@@ -100,7 +116,7 @@ public abstract class StickingUtensil : ThrownUtensil
             return;
         }
         var otherTransform = otherObject.Transform;
-        bool unitScale = MathUtil.VectorEquals(otherTransform.LocalScale, System.Numerics.Vector3.One);
+        bool unitScale = MathUtil.VectorEquals(otherTransform.LocalScale, Vector3.One);
         if (body != null && unitScale)
         {
             Transform.SetParent(otherTransform, true);
@@ -120,5 +136,44 @@ public abstract class StickingUtensil : ThrownUtensil
         rb.CollisionDetection = CollisionDetectionMode.Discrete;
         rb.UseGravity = false;
         rb.IsKinematic = true;
+    }
+
+    /// <summary>
+    /// Puts a tip-first hit where it looks stuck: turned back onto the line it flew (the contact has already turned
+    /// and stopped it) and moved along that line until its tip is <see cref="StickDepth"/> inside the struck surface.
+    /// Hits that do not lead with the tip, or that meet the surface nearly flat, keep the pose the contact left.
+    /// </summary>
+    private void PlaceTipInSurface(Collision collision)
+    {
+        var other = collision.Collider;
+        if (rb == null || other == null || OwnCollider is not BoxCollider box) return;
+        var v = rb.GetVelocityBeforeStep();
+        if (v.LengthSquared() < 1e-8f) return;
+        var d = Vector3.Normalize(v);
+        if (Vector3.Dot(Transform.Forward, d) < 0.5f) return;
+
+        var tipLocal = box.Center + new Vector3(0f, 0f, box.Size.Z * 0.5f);
+        var tip = Transform.TransformPoint(tipLocal);
+        var origin = tip - (d * SurfaceProbeBack);
+        int n = Scene.Physics.RaycastNonAlloc(origin, d, surfaceHits, SurfaceProbeBack * 2f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
+        RaycastHit surface = default;
+        bool found = false;
+        for (int i = 0; i < n && !found; i++)
+        {
+            if (surfaceHits[i].Collider != other) continue;
+            surface = surfaceHits[i];
+            found = true;
+        }
+        Array.Clear(surfaceHits, 0, n);
+        if (!found) return;
+
+        float incidence = -Vector3.Dot(d, surface.Normal);
+        if (incidence < LeastTipIncidence) return;
+        var rotation = MathUtil.LookRotation(d, Vector3.UnitY);
+        var placedTip = surface.Point + (d * (StickDepth / incidence));
+        var tipOffset = Vector3.Transform(tipLocal * Transform.LossyScale, rotation);
+        // Through the body, so that a weld made next takes the placed pose.
+        Transform.SetPositionAndRotation(placedTip - tipOffset, rotation);
+        rb.Position = Transform.Position;
     }
 }

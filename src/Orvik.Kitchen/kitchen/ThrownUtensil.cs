@@ -8,7 +8,13 @@ namespace Orvik;
 /// its velocity, flight time is counted, and every release from a hand summons the next object of the same kind
 /// from the pool to its spawn point. The impact sound is played in slices by the kinds that stick.
 /// </summary>
-public abstract class ThrownUtensil : GrabbableEvents
+/// <remarks>
+/// The object keeps the state it was authored with (flight flag, rigid-body flags, frozen axes, detection mode),
+/// and copies keep it too, whatever state the original was in. The pool's hand-out puts all of it back, so an
+/// object handed out is ready to throw as if new; a hand that grabs a stuck object pulls it free of what it stuck
+/// to; a hand that lets go starts a new flight as authored. Objects of the same kind never touch each other.
+/// </remarks>
+public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
 {
     /// <summary>Least forward speed, in metres per second, for the flight alignment and for a counted contact.</summary>
     public const float MinForwardSpeed = 0.02f;
@@ -35,6 +41,21 @@ public abstract class ThrownUtensil : GrabbableEvents
     private readonly Action queueDestroyCall;
     private readonly Action reEnableColliderCall;
 
+    // As authored: taken from the first instance that wakes and copied with it, so a copy of a stuck object
+    // still knows how its kind starts.
+    [Authored] private bool authoredSaved;
+    [Authored] private bool authoredFlying;
+    [Authored] private bool authoredKinematic;
+    [Authored] private bool authoredGravity = true;
+    [Authored] private CollisionDetectionMode authoredDetection;
+    [Authored] private RigidbodyConstraints authoredConstraints;
+
+    // Stuck to what it hit (parented, welded or frozen) since its last contact; cleared when it comes free.
+    private protected bool stuck;
+
+    // A hand-out that takes the object from a hand does not summon another object.
+    private bool recalling;
+
     protected ThrownUtensil()
     {
         queueDestroyCall = QueueDestroy;
@@ -53,6 +74,32 @@ public abstract class ThrownUtensil : GrabbableEvents
     /// <summary>True while a hand holds the object.</summary>
     private protected bool IsHeld => grab != null && grab.BeingHeld;
 
+    /// <summary>True while the object is stuck to what it hit (parented, welded or frozen there).</summary>
+    public bool Stuck => stuck;
+
+    /// <summary>The flight flag the object was authored with: what a new flight starts with.</summary>
+    public bool AuthoredFlying => authoredSaved ? authoredFlying : Flying;
+
+    /// <summary>
+    /// True when this kind always passes through objects of that name: the name rule that needs no flight time.
+    /// Such pairs of utensils are switched off as soon as both exist, so neither bounces off the other first.
+    /// </summary>
+    private protected virtual bool AlwaysPassesThrough(string otherName) => false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (authoredSaved) return;
+        authoredSaved = true;
+        authoredFlying = Flying;
+        var body = GetComponent<Rigidbody>();
+        if (body == null) return;
+        authoredKinematic = body.IsKinematic;
+        authoredGravity = body.UseGravity;
+        authoredDetection = body.CollisionDetection;
+        authoredConstraints = body.Constraints;
+    }
+
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
@@ -60,11 +107,107 @@ public abstract class ThrownUtensil : GrabbableEvents
         grab = GetComponent<Grabbable>();
         impactSound = GetComponent<AudioSource>();
         objPooler = ObjectPooler.Instance;
+        UtensilKinds.Of(Scene).Join(this);
     }
 
+    protected override void OnDestroy() => Scene.GetService<UtensilKinds>()?.Leave(this);
+
+    /// <summary>Switches collisions off between this object and <paramref name="other"/> when either always passes through the other.</summary>
+    internal void PairWith(ThrownUtensil other)
+    {
+        var own = OwnCollider;
+        var theirs = other.OwnCollider;
+        if (own == null || theirs == null) return;
+        if (AlwaysPassesThrough(other.SceneObject.Name) || other.AlwaysPassesThrough(SceneObject.Name))
+        {
+            Scene.Physics.IgnoreCollision(own, theirs);
+        }
+    }
+
+    /// <summary>A hand took the object: a stuck one comes free of its parent, its weld and its frozen axes.</summary>
+    public override void OnGrab(Grabber grabber)
+    {
+        base.OnGrab(grabber);
+        if (!stuck) return;
+        ComeFree();
+        if (rb != null) rb.Constraints = authoredConstraints;
+    }
+
+    /// <summary>A hand let go: a new flight starts as authored, and the next object of the kind is summoned.</summary>
     public override void OnRelease()
     {
+        Flying = AuthoredFlying;
+        flightTime = 0f;
+        if (recalling) return;
         if (objPooler != null) objPooler.SpawnFromPool(PoolTag, Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>
+    /// Handed out by the pool: let go of by any hand, free of parent and welds, at rest, with its flight flag,
+    /// kinematic flag, gravity, frozen axes and detection mode as authored.
+    /// </summary>
+    public void OnObjectSpawn()
+    {
+        if (grab != null && grab.GetPrimaryGrabber() != null)
+        {
+            recalling = true;
+            try
+            {
+                grab.DropItem(false, false);
+            }
+            finally
+            {
+                recalling = false;
+            }
+        }
+        ComeFree();
+        Flying = AuthoredFlying;
+        flightTime = 0f;
+        ZVel = 0f;
+        StopRoutine(queueDestroy);
+        var c = OwnCollider;
+        if (c != null) c.Enabled = true;
+        var body = RestoreAuthoredBody();
+        if (body == null) return;
+        if (!body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        body.WakeUp();
+    }
+
+    /// <summary>The rigid body's kinematic flag, gravity, detection mode and frozen axes as authored; returns the body.</summary>
+    private Rigidbody? RestoreAuthoredBody()
+    {
+        var body = rb ?? GetComponent<Rigidbody>();
+        if (body == null || !authoredSaved) return body;
+        body.IsKinematic = authoredKinematic;
+        body.UseGravity = authoredGravity;
+        body.CollisionDetection = authoredDetection;
+        body.Constraints = authoredConstraints;
+        return body;
+    }
+
+    /// <summary>Leaves what it stuck to: no parent (its world pose kept) and no weld.</summary>
+    private protected void ComeFree()
+    {
+        stuck = false;
+        if (Transform.Parent != null) Transform.SetParent(null, true);
+        KitchenUtil.DestroyFixedJoints(SceneObject);
+    }
+
+    /// <summary>
+    /// Frees the object to be cut into pieces: unstuck, its rigid body as authored (its velocity kept), and not in
+    /// flight, so that the pieces copied from it fall free and do not stick on their first contact. A hand that
+    /// throws a piece starts its flight as authored.
+    /// </summary>
+    internal void FreeForCutting()
+    {
+        ComeFree();
+        Flying = false;
+        flightTime = 0f;
+        RestoreAuthoredBody();
     }
 
     protected override void FixedUpdate()

@@ -18,11 +18,15 @@ public static partial class KitchenScene
         float depth = RoomFront - RoomBack;
         float midZ = (RoomFront + RoomBack) * 0.5f;
         const float t = 0.2f;
-        Box(scene, "Floor", new Vector3(RoomHalfWidth * 2f, t, depth), m.Floor, new Vector3(0f, -t * 0.5f, midZ), Quaternion.Identity);
-        Box(scene, "Back Wall", new Vector3(RoomHalfWidth * 2f, RoomHeight, t), m.Wall, new Vector3(0f, RoomHeight * 0.5f, RoomFront + (t * 0.5f)), Quaternion.Identity);
-        Box(scene, "Rear Wall", new Vector3(RoomHalfWidth * 2f, RoomHeight, t), m.Wall, new Vector3(0f, RoomHeight * 0.5f, RoomBack - (t * 0.5f)), Quaternion.Identity);
+        // The shell closes at every edge: floor and ceiling reach under and over the walls, and the back and rear
+        // walls cover the corners, so no seam between two boxes opens onto the outside.
+        float outerWidth = (RoomHalfWidth + t) * 2f;
+        float outerDepth = depth + (t * 2f);
+        Box(scene, "Floor", new Vector3(outerWidth, t, outerDepth), m.Floor, new Vector3(0f, -t * 0.5f, midZ), Quaternion.Identity);
+        Box(scene, "Back Wall", new Vector3(outerWidth, RoomHeight, t), m.Wall, new Vector3(0f, RoomHeight * 0.5f, RoomFront + (t * 0.5f)), Quaternion.Identity);
+        Box(scene, "Rear Wall", new Vector3(outerWidth, RoomHeight, t), m.Wall, new Vector3(0f, RoomHeight * 0.5f, RoomBack - (t * 0.5f)), Quaternion.Identity);
         Box(scene, "Left Wall", new Vector3(t, RoomHeight, depth), m.Wall, new Vector3(-RoomHalfWidth - (t * 0.5f), RoomHeight * 0.5f, midZ), Quaternion.Identity);
-        Box(scene, "Ceiling", new Vector3(RoomHalfWidth * 2f, t, depth), m.Wall, new Vector3(0f, RoomHeight + (t * 0.5f), midZ), Quaternion.Identity);
+        Box(scene, "Ceiling", new Vector3(outerWidth, t, outerDepth), m.Wall, new Vector3(0f, RoomHeight + (t * 0.5f), midZ), Quaternion.Identity);
         Box(scene, "Right Wall", new Vector3(t, RoomHeight, depth), m.Wall, new Vector3(RoomHalfWidth + (t * 0.5f), RoomHeight * 0.5f, midZ), Quaternion.Identity);
 
         var sun = scene.CreateObject("Window Light");
@@ -68,11 +72,13 @@ public static partial class KitchenScene
         cukeSpawn = SpawnPoint(scene, CukeSpawnName, CukeSpawn);
     }
 
+    /// <summary>How utensils lie on the board: flat, pointing away from the player.</summary>
+    public static readonly Quaternion SpawnRotation = MathUtil.Euler(0f, 0f, 90f);
+
     private static Transform SpawnPoint(Scene scene, string name, Vector3 position)
     {
         var o = scene.CreateObject(name);
-        // Utensils lie flat, pointing away from the player.
-        o.Transform.SetPositionAndRotation(position, MathUtil.Euler(0f, 0f, 90f));
+        o.Transform.SetPositionAndRotation(position, SpawnRotation);
         return o.Transform;
     }
 }

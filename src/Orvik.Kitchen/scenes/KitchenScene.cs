@@ -13,6 +13,7 @@ public static partial class KitchenScene
 
     public const string PoolerName = "Object Pooler";
     public const string GameStartName = "Game Start";
+    public const string KnifeMakerName = "Knife Maker";
     public const string KnifeSpawnName = "Knife Spawn Point";
     public const string SpatulaSpawnName = "Spatula Spawn Point";
     public const string CukeSpawnName = "Cuke Spawn Point";
@@ -76,10 +77,35 @@ public static partial class KitchenScene
         pooler.pools.Add(new ObjectPooler.Pool { tag = "cuke", template = cuke, size = CukePoolSize });
 
         scene.CreateObject(GameStartName).AddComponent<GameStart>();
+        BuildKnifeMaker(scene, knife);
 
         BuildTargets(scene, materials);
         BuildProps(scene, materials);
         BuildPlayer(scene);
+    }
+
+    /// <summary>
+    /// The spawner of fresh knives, on the object <see cref="KnifeMakerName"/>: <see cref="AddKnife.MakeKnife"/>
+    /// copies the pristine knife (the knife template, posed on the cutting board: hidden, never thrown, so every copy
+    /// is as new) to the board. The desktop key <see cref="MakeKnifeKey"/> calls it; a control on the counter can
+    /// bind the same call (<see cref="KnifeMaker"/> finds the spawner).
+    /// </summary>
+    private static void BuildKnifeMaker(Scene scene, SceneObject pristineKnife)
+    {
+        pristineKnife.Transform.SetPositionAndRotation(KnifeSpawn, SpawnRotation);
+        var o = scene.CreateObject(KnifeMakerName);
+        o.Transform.Position = KnifeSpawn;
+        var maker = o.AddComponent<AddKnife>();
+        maker.knife = pristineKnife;
+        o.AddComponent<MakeKnifeKey>().maker = maker;
+    }
+
+    /// <summary>The kitchen's spawner of fresh knives (its <see cref="AddKnife.knife"/> is the pristine knife), or null.</summary>
+    public static AddKnife? KnifeMaker(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var o = scene.Find(KnifeMakerName);
+        return o != null ? o.GetComponent<AddKnife>() : null;
     }
 
     /// <summary>A visible box, optionally solid and static.</summary>

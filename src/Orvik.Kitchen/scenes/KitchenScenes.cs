@@ -1,4 +1,5 @@
 using Orvik.Engine;
+using Orvik.Kitchen.Showroom;
 
 namespace Orvik.Kitchen.Scenes;
 
@@ -10,7 +11,7 @@ public static class KitchenScenes
     public const string Placeholder = "placeholder";
 
     /// <summary>Names of every scene, the default first.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { KitchenScene.Name, Placeholder };
+    public static readonly IReadOnlyList<string> Names = new[] { KitchenScene.Name, ShowroomScene.Name, Placeholder };
 
     /// <summary>Builds the scene called <paramref name="name"/> into <paramref name="scene"/>; false for an unknown name.</summary>
     public static bool Build(string name, Scene scene)
@@ -19,6 +20,9 @@ public static class KitchenScenes
         {
             case KitchenScene.Name:
                 KitchenScene.Build(scene);
+                return true;
+            case ShowroomScene.Name:
+                ShowroomScene.Build(scene);
                 return true;
             case Placeholder:
                 PlaceholderScene.Build(scene);
@@ -29,6 +33,10 @@ public static class KitchenScenes
     }
 
     /// <summary>The help lines the host shows for the scene called <paramref name="name"/>.</summary>
-    public static IReadOnlyList<string> HelpLines(string name) =>
-        name == Placeholder ? PlaceholderScene.HelpLines : KitchenScene.HelpLines;
+    public static IReadOnlyList<string> HelpLines(string name) => name switch
+    {
+        Placeholder => PlaceholderScene.HelpLines,
+        ShowroomScene.Name => ShowroomScene.HelpLines,
+        _ => KitchenScene.HelpLines,
+    };
 }

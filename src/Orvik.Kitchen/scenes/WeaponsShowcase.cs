@@ -54,7 +54,7 @@ internal static class WeaponsShowcase
     }
 
     /// <summary>A small dark pellet that pushes lightly and leaves <paramref name="hole"/> where it hits.</summary>
-    private static SceneObject PelletTemplate(Scene scene, SceneObject hole)
+    internal static SceneObject PelletTemplate(Scene scene, SceneObject hole)
     {
         var pellet = scene.CreateTemplate("Pellet");
         pellet.AddComponent<SphereCollider>().Radius = 0.015f;
@@ -72,7 +72,7 @@ internal static class WeaponsShowcase
     }
 
     /// <summary>A bullet hole: an impact sound, a burst of dust along the surface normal and a dark "Decal" disc.</summary>
-    private static SceneObject HoleTemplate(Scene scene)
+    internal static SceneObject HoleTemplate(Scene scene)
     {
         var hole = scene.CreateTemplate("BulletHole");
         var audio = hole.AddComponent<AudioSource>();

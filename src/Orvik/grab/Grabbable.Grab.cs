@@ -124,6 +124,7 @@ public partial class Grabbable
     public virtual void GrabRemoteItem(Grabber grabbedBy)
     {
         flyingTo = grabbedBy;
+        flightSentAtStep = -1;
         var gt = grabTransform;
         gt.SetParent(grabbedBy.Transform, true);
         gt.LocalEulerAngles = Vector3.Zero;
@@ -166,6 +167,7 @@ public partial class Grabbable
             {
                 var fixedJoint = droppedBy.SceneObject.GetComponent<FixedJoint>();
                 if (fixedJoint != null) Scene.Destroy(fixedJoint);
+                heldFixedJoint = null;
             }
 
             if (droppedBy != null) droppedBy.DidDrop();
@@ -191,6 +193,11 @@ public partial class Grabbable
                     {
                         DropItem(heldByGrabbers[0]);
                     }
+                }
+                else if (keepInRemainingHand())
+                {
+                    BeingHeld = true;
+                    return;
                 }
             }
 
@@ -267,6 +274,37 @@ public partial class Grabbable
             hand.LocalEulerAngles = handLocalEuler;
             hand.SetParent(previousParent, true);
         }
+        return true;
+    }
+
+    // TwoHandedDropMechanic.None: the hand still holding becomes the primary one, holding the object where it is now.
+    // The object stays held, so its rigid body stays as the grab set it, nothing hears a release and nothing is thrown.
+    private bool keepInRemainingHand()
+    {
+        var remaining = GetPrimaryGrabber();
+        if (remaining == null) return false;
+        primaryGrabOffset = secondaryGrabOffset;
+        secondaryGrabOffset = null;
+        var gt = grabTransform;
+        gt.SetParent(remaining.Transform, true);
+        if (GrabMechanic == GrabType.Precise)
+        {
+            gt.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        }
+        else
+        {
+            gt.LocalEulerAngles = Vector3.Zero;
+            gt.LocalPosition = -GrabPositionOffset;
+        }
+        switch (GrabPhysics)
+        {
+            case GrabPhysics.PhysicsJoint: setupConfigJointGrab(remaining, GrabMechanic); break;
+            case GrabPhysics.FixedJoint: setupFixedJointGrab(remaining, GrabMechanic); break;
+            case GrabPhysics.Kinematic:
+                if (ParentToHands) Transform.SetParent(remaining.Transform, true);
+                break;
+        }
+        SubscribeToMoveEvents();
         return true;
     }
 

@@ -16,6 +16,14 @@ public partial class Grabbable
     // Time step of the update running the secondary look.
     private float lookDelta;
 
+    // The weld on the hand in FixedJoint mode, from the grab to the drop.
+    private FixedJoint? heldFixedJoint;
+
+    // Where the remote flight last sent the body, and the physics step count then (-1: nothing pending).
+    private Vector3 flightPosition;
+    private Quaternion flightRotation = Quaternion.Identity;
+    private long flightSentAtStep = -1;
+
     /// <summary>The object position that puts <paramref name="point"/> on the hand (the hand's position without a point).</summary>
     public virtual Vector3 GetGrabberWithGrabPointOffset(Grabber? grabber, Transform? point)
     {
@@ -28,12 +36,22 @@ public partial class Grabbable
     /// <summary>The hand's world rotation, identity without a hand.</summary>
     public virtual Quaternion GetGrabberWithOffsetWorldRotation(Grabber? grabber) => grabber != null ? grabber.Transform.Rotation : Quaternion.Identity;
 
-    /// <summary>FixedJoint mode, each physics step: collision detection for the body's state and the corrective velocity.</summary>
+    /// <summary>
+    /// FixedJoint mode, each physics step: collision detection for the body's state; while the object touches
+    /// something (or a spring time was requested) the weld softens to <see cref="CollisionSpring"/> with damper 5, so
+    /// a table stops an object pushed into it, else it is rigid and the corrective velocity applies.
+    /// </summary>
     public virtual void UpdateFixedJoints()
     {
         if (rigid == null) return;
         rigid.CollisionDetection = rigid.IsKinematic ? CollisionDetectionMode.Discrete : CollisionDetectionMode.ContinuousDynamic;
-        if (ApplyCorrectiveForce) moveWithVelocity();
+        bool colliding = Time.Now < requestSpringTime || collisions.Count > 0 || lastNoCollisionSeconds < 0.1f;
+        if (heldFixedJoint != null)
+        {
+            heldFixedJoint.Spring = colliding ? CollisionSpring : 0f;
+            heldFixedJoint.Damper = colliding ? 5f : 0f;
+        }
+        if (ApplyCorrectiveForce && !colliding) moveWithVelocity();
     }
 
     /// <summary>
@@ -190,6 +208,7 @@ public partial class Grabbable
     public virtual void setupFixedJointGrab(Grabber grabber, GrabType grabType)
     {
         var fixedJoint = grabber.SceneObject.AddComponent<FixedJoint>();
+        heldFixedJoint = fixedJoint;
         fixedJoint.ConnectedBody = rigid;
         if (grabType == GrabType.Snap)
         {
@@ -400,6 +419,9 @@ public partial class Grabbable
     }
 
     // Each frame of a remote flight: a steady approach, a fast final stretch within 3 cm, and the grab within 2 mm.
+    // The approach covers GrabSpeed x the physics step of the rest per step's worth of frame time, the same flight at
+    // every frame rate (exactly GrabSpeed x frame time at 90 Hz frames). A frame without a physics step has not
+    // moved the body yet, so the next frame goes on from where that frame sent it.
     private void updateRemoteGrabbing()
     {
         var g = flyingTo;
@@ -411,25 +433,44 @@ public partial class Grabbable
         float dt = Time.DeltaTime;
         var target = GetGrabberWithGrabPointOffset(g, GetClosestGrabPoint(g));
         var rotation = remoteTargetRotation(g);
-        var position = Transform.Position;
+        bool pending = rigid != null && flightSentAtStep == Time.FixedStepCount;
+        var position = pending ? flightPosition : Transform.Position;
+        var current = pending ? flightRotation : Transform.Rotation;
         float d = Vector3.Distance(position, target);
         if (d <= 0.002f)
         {
             moveTo(target);
             turnTo(grabTransform.Rotation);
             if (rigid != null) rigid.Velocity = Vector3.Zero;
+            flightSentAtStep = -1;
             g.GrabGrabbable(this);
+            return;
         }
-        else if (d < 0.03f)
+        if (d < 0.03f)
         {
-            moveTo(MathUtil.MoveTowards(position, target, dt * GrabSpeed * 2f));
-            turnTo(MathUtil.Slerp(Transform.Rotation, rotation, dt * GrabSpeed * 2f));
+            position = MathUtil.MoveTowards(position, target, dt * GrabSpeed * 2f);
+            current = MathUtil.Slerp(current, rotation, dt * GrabSpeed * 2f);
         }
         else
         {
-            moveTo(Vector3.Lerp(position, target, MathUtil.Clamp01(dt * GrabSpeed)));
-            turnTo(MathUtil.Slerp(Transform.Rotation, rotation, dt * GrabSpeed));
+            float f = flightFraction(dt);
+            position = Vector3.Lerp(position, target, f);
+            current = MathUtil.Slerp(current, rotation, f);
         }
+        moveTo(position);
+        turnTo(current);
+        flightPosition = position;
+        flightRotation = current;
+        flightSentAtStep = Time.FixedStepCount;
+    }
+
+    // Share of the rest a flight covers in dt: 1 - (1 - GrabSpeed x step)^(dt / step).
+    private float flightFraction(float dt)
+    {
+        float step = Time.FixedDeltaTime;
+        float perStep = MathUtil.Clamp01(step * GrabSpeed);
+        if (perStep >= 1f) return 1f;
+        return MathUtil.Clamp01(1f - MathF.Pow(1f - perStep, dt / step));
     }
 
     /// <summary>

@@ -124,7 +124,12 @@ public class Grabber : Behaviour
             handsGraphicsGrabberOffsetRotation = Transform.LocalEulerAngles;
         }
 
-        if (rb != null && rb.IsKinematic) rb.CollisionDetection = CollisionDetectionMode.ContinuousSpeculative;
+        if (rb != null && rb.IsKinematic)
+        {
+            rb.CollisionDetection = CollisionDetectionMode.ContinuousSpeculative;
+            // The hand's body travels with the tracked hand, so what its joints hold moves with it rather than trailing.
+            rb.SweepTransformMoves = true;
+        }
 
         if (EquipGrabbableOnStart != null) GrabGrabbable(EquipGrabbableOnStart);
 

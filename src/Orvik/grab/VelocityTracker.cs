@@ -6,6 +6,10 @@ namespace Orvik;
 /// <summary>
 /// Samples a hand's linear and angular velocity every physics step and keeps the most recent
 /// <see cref="AverageVelocityCount"/> samples; a throw uses their averages. Velocities are world space, m/s and rad/s.
+/// A tracked hand's pose changes once a frame while frames and physics steps run at different rates, so a move is
+/// measured over the game time between the frames in which its two poses were sampled: a step in the same frame as
+/// the last sample (nothing new to measure) repeats the last measurement, and a step after a frame without one
+/// measures both frames' travel over both frames' time.
 /// </summary>
 public class VelocityTracker : Behaviour
 {
@@ -22,6 +26,8 @@ public class VelocityTracker : Behaviour
     private Vector3 _angularVelocity;
     private Vector3 lastPosition;
     private Quaternion lastRotation = Quaternion.Identity;
+    private double lastSampleFrameTime;
+    private float elapsed;
     private readonly List<Vector3> previousVelocities = new();
     private readonly List<Vector3> previousAngularVelocities = new();
     private float angle;
@@ -35,6 +41,7 @@ public class VelocityTracker : Behaviour
         // The first sample measures from the pose on start rather than from the origin.
         lastPosition = Transform.Position;
         lastRotation = Transform.Rotation;
+        lastSampleFrameTime = Time.PreciseNow;
     }
 
     protected override void FixedUpdate() => UpdateVelocities();
@@ -42,27 +49,43 @@ public class VelocityTracker : Behaviour
     /// <summary>Takes one linear and one angular sample and trims both windows.</summary>
     public virtual void UpdateVelocities()
     {
+        elapsed = sampleInterval();
         UpdateVelocity();
         UpdateAngularVelocity();
-        lastPosition = Transform.Position;
-        lastRotation = Transform.Rotation;
+        if (elapsed > 0f)
+        {
+            lastPosition = Transform.Position;
+            lastRotation = Transform.Rotation;
+            lastSampleFrameTime = Time.PreciseNow;
+        }
+    }
+
+    // Game time the pose now differs from the last sampled one by: the frames between the two samples, one physics
+    // step for a pose moved within the frame (a body the world moves), or 0 when nothing new can be measured.
+    private float sampleInterval()
+    {
+        double frameTime = Time.PreciseNow;
+        if (frameTime > lastSampleFrameTime) return (float)(frameTime - lastSampleFrameTime);
+        bool moved = Transform.Position != lastPosition || Transform.Rotation != lastRotation;
+        return moved ? Time.FixedDeltaTime : 0f;
     }
 
     public virtual void UpdateVelocity()
     {
-        float dt = Time.DeltaTime;
-        _velocity = dt > 0f ? (Transform.Position - lastPosition) / dt : Vector3.Zero;
+        if (elapsed > 0f) _velocity = (Transform.Position - lastPosition) / elapsed;
         previousVelocities.Add(GetVelocity());
         if (previousVelocities.Count > AverageVelocityCount) previousVelocities.RemoveAt(0);
     }
 
     public virtual void UpdateAngularVelocity()
     {
-        float dt = Time.DeltaTime;
-        var delta = Transform.Rotation * Quaternion.Inverse(lastRotation);
-        MathUtil.ToAngleAxis(delta, out float degrees, out axis);
-        angle = degrees * MathUtil.Deg2Rad;
-        _angularVelocity = dt > 0f ? axis * angle / dt : Vector3.Zero;
+        if (elapsed > 0f)
+        {
+            var delta = Transform.Rotation * Quaternion.Inverse(lastRotation);
+            MathUtil.ToAngleAxis(delta, out float degrees, out axis);
+            angle = degrees * MathUtil.Deg2Rad;
+            _angularVelocity = axis * angle / elapsed;
+        }
         previousAngularVelocities.Add(GetAngularVelocity());
         if (previousAngularVelocities.Count > AverageVelocityCount) previousAngularVelocities.RemoveAt(0);
     }

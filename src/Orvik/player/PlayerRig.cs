@@ -20,8 +20,9 @@ namespace Orvik;
 /// </code>
 /// The head and both controller anchors sit in the camera rig, so the tracked poses share one space and the
 /// view and the hands stay together while the body slides under them.
+/// Subsystems add their parts through the hooks of <c>PlayerRig.Hooks.cs</c>, each implemented in a file of its own.
 /// </summary>
-public static class PlayerRig
+public static partial class PlayerRig
 {
     public const string PlayerName = "Player";
     public const string PlayerTag = "Player";
@@ -35,13 +36,23 @@ public static class PlayerRig
     public const string RightHandName = "RightHand";
     public const string LeftHandModelName = "LeftHandModel";
     public const string RightHandModelName = "RightHandModel";
+    public const string LeftRemoteGrabberName = "LeftRemoteGrabber";
+    public const string RightRemoteGrabberName = "RightRemoteGrabber";
 
     /// <summary>Radius of the hands' grab triggers, metres.</summary>
     public const float HandTriggerRadius = 0.08f;
 
     /// <summary>Builds the rig template in <paramref name="scene"/>; instantiate it to add a player.</summary>
-    public static SceneObject Build(Scene scene)
+    public static SceneObject Build(Scene scene) => Build(scene, null);
+
+    /// <summary>
+    /// Builds the rig template in <paramref name="scene"/> with the additions <paramref name="options"/> asks for
+    /// (null: the defaults); instantiate it to add a player.
+    /// </summary>
+    public static SceneObject Build(Scene scene, PlayerRigOptions? options)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        options ??= new PlayerRigOptions();
         int playerLayer = Layer(scene, "Player");
         int handLayer = Layer(scene, "Hand");
 
@@ -67,8 +78,13 @@ public static class PlayerRig
         head.AddComponent<Camera>();
         head.AddComponent<TrackedDevice>().Device = TrackableDevice.HMD;
 
-        BuildHand(scene, cameraRig.Transform, ControllerHand.Left, handLayer);
-        BuildHand(scene, cameraRig.Transform, ControllerHand.Right, handLayer);
+        var left = BuildHand(scene, cameraRig.Transform, ControllerHand.Left, handLayer);
+        var right = BuildHand(scene, cameraRig.Transform, ControllerHand.Right, handLayer);
+        if (options.RemoteGrabVolumes)
+        {
+            BuildRemoteGrabber(scene, left, options.RemoteGrabReach);
+            BuildRemoteGrabber(scene, right, options.RemoteGrabReach);
+        }
 
         var controller = root.AddComponent<OrvikPlayerController>();
         controller.TrackingSpace = trackingSpace.Transform;
@@ -83,10 +99,13 @@ public static class PlayerRig
         root.AddComponent<PlayerClimbing>();
         root.AddComponent<LocomotionManager>().LoadLocomotionFromPrefs = true;
         root.AddComponent<VREmulator>();
+
+        var parts = new PlayerRigParts(scene, options, root, trackingSpace, cameraRig, head, left, right);
+        RunHooks(parts);
         return root;
     }
 
-    private static void BuildHand(Scene scene, Transform cameraRig, ControllerHand side, int handLayer)
+    private static PlayerRigHand BuildHand(Scene scene, Transform cameraRig, ControllerHand side, int handLayer)
     {
         bool left = side == ControllerHand.Left;
         var anchor = scene.CreateTemplatePart(left ? LeftControllerAnchorName : RightControllerAnchorName, cameraRig);
@@ -111,6 +130,25 @@ public static class PlayerRig
         grabber.HandsGraphics = model.Transform;
         grabber.velocityTracker = tracker;
         HandModel.AttachHand(model, side);
+        return new PlayerRigHand(side, anchor, hand, model, grabber);
+    }
+
+    /// <summary>
+    /// The remote-grab volume sits beside the hand under the anchor, on a body of its own: on the hand's body its
+    /// overlaps would reach the hand's near-candidate tracker too.
+    /// </summary>
+    private static void BuildRemoteGrabber(Scene scene, PlayerRigHand hand, float reach)
+    {
+        var volume = scene.CreateTemplatePart(hand.Side == ControllerHand.Left ? LeftRemoteGrabberName : RightRemoteGrabberName, hand.Anchor.Transform);
+        volume.Layer = Layer(scene, "Ignore Raycast");
+        var box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.5f, 0.5f, reach);
+        box.Center = new Vector3(0f, 0f, reach * 0.5f);
+        var body = volume.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        volume.AddComponent<RemoteGrabber>().ParentGrabber = hand.HandObject.GetComponent<GrabbablesInTrigger>();
     }
 
     private static int Layer(Scene scene, string name)

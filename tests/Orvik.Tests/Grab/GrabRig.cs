@@ -66,9 +66,12 @@ public sealed class GrabRig : IDisposable
 
     public List<string> Heard { get; } = new();
 
-    public void Step(int frames = 1) => Test.Step(frames);
+    /// <summary>Length of the frames <see cref="Step"/> runs (1/90 s unless a test sets another frame rate).</summary>
+    public float FrameTime { get; set; } = TestScene.Frame;
 
-    public void StepSeconds(float seconds) => Test.StepSeconds(seconds);
+    public void Step(int frames = 1) => Test.Step(frames, FrameTime);
+
+    public void StepSeconds(float seconds) => Test.StepSeconds(seconds, FrameTime);
 
     /// <summary>
     /// A box of <paramref name="size"/> metres with a rigid body, a collider and a Grabbable, and a

@@ -25,12 +25,11 @@ public class MotionTests
     public void HeldObjectStaysWithAMovingHand(GrabPhysics mode, float speed, float tolerance) => FollowHand(mode, speed, tolerance);
 
     [Theory]
-    // The hand's kinematic body is moved by its transform, so its joint holds the object softly: it trails by
-    // about the hand's speed / 22 per second.
-    [InlineData(GrabPhysics.PhysicsJoint, 1.4f, 0.075f)]
-    [InlineData(GrabPhysics.PhysicsJoint, 3.5f, 0.18f)]
-    [InlineData(GrabPhysics.FixedJoint, 1.4f, 0.075f)]
-    [InlineData(GrabPhysics.FixedJoint, 3.5f, 0.18f)]
+    // The hand's kinematic body travels with the hand, so its joint keeps the object within a step of travel.
+    [InlineData(GrabPhysics.PhysicsJoint, 1.4f, 0.017f)]
+    [InlineData(GrabPhysics.PhysicsJoint, 3.5f, 0.04f)]
+    [InlineData(GrabPhysics.FixedJoint, 1.4f, 0.017f)]
+    [InlineData(GrabPhysics.FixedJoint, 3.5f, 0.04f)]
     public void JointHeldObjectStaysWithAMovingHand(GrabPhysics mode, float speed, float tolerance) => FollowHand(mode, speed, tolerance);
 
     private static void FollowHand(GrabPhysics mode, float speed, float tolerance)
@@ -63,6 +62,7 @@ public class MotionTests
     [Theory]
     [InlineData(GrabPhysics.Velocity, 0.02f)]
     [InlineData(GrabPhysics.PhysicsJoint, 0.04f)]
+    [InlineData(GrabPhysics.FixedJoint, 0.04f)]
     public void TableStopsAnObjectPushedIntoIt(GrabPhysics mode, float sink)
     {
         using var rig = new GrabRig();

@@ -88,7 +88,7 @@ public class TwoHandTests
     [Theory]
     [InlineData(TwoHandedDropMechanic.Transfer, true, "Box OnRelease|Box OnGrab Right")]
     [InlineData(TwoHandedDropMechanic.Drop, false, "Box OnRelease|Box OnRelease")]
-    [InlineData(TwoHandedDropMechanic.None, true, "Box OnRelease")]
+    [InlineData(TwoHandedDropMechanic.None, true, "")]
     public void PrimaryHandLettingGoOfADualGrab(TwoHandedDropMechanic mechanic, bool rightStillHolds, string heardAfter)
     {
         using var rig = new GrabRig();
@@ -104,7 +104,7 @@ public class TwoHandTests
         rig.Left.Grip(0f);
         rig.Step();
 
-        Assert.Equal(heardAfter.Split('|'), rig.Heard.Where(h => h.Contains("OnGrab") || h.Contains("OnRelease")));
+        Assert.Equal(heardAfter.Split('|', StringSplitOptions.RemoveEmptyEntries), rig.Heard.Where(h => h.Contains("OnGrab") || h.Contains("OnRelease")));
         Assert.Null(rig.Left.Grabber.HeldGrabbable);
         Assert.Equal(rightStillHolds, box.BeingHeld);
         Assert.Equal(rightStillHolds ? box : null, rig.Right.Grabber.HeldGrabbable);
@@ -113,6 +113,63 @@ public class TwoHandTests
             Assert.Same(rig.Right.Grabber, box.GetPrimaryGrabber());
             Assert.Single(box.HeldByGrabbers!);
         }
+    }
+
+    // With TwoHandedDropMechanic.None the hand still holding keeps the object where it is, in every movement mode:
+    // it follows that hand, not the one that let go, is not thrown and stays as the grab set it up.
+    [Theory]
+    [InlineData(GrabPhysics.Velocity)]
+    [InlineData(GrabPhysics.PhysicsJoint)]
+    [InlineData(GrabPhysics.FixedJoint)]
+    [InlineData(GrabPhysics.Kinematic)]
+    public void NoneDropLeavesTheObjectUndisturbedInTheOtherHand(GrabPhysics mode)
+    {
+        using var rig = new GrabRig();
+        var box = rig.Box("Box", BoxAt, g =>
+        {
+            g.SecondaryGrabBehavior = OtherGrabBehavior.DualGrab;
+            g.TwoHandedDropBehavior = TwoHandedDropMechanic.None;
+            g.GrabPhysics = mode;
+        });
+        var body = box.SceneObject.GetComponent<Rigidbody>()!;
+        Grab(rig, rig.Left, box);
+        rig.Right.MoveTo(BoxAt + new Vector3(0.05f, 0f, 0f)).Grip(1f);
+        rig.Step();
+        Assert.True(box.BeingHeldWithTwoHands);
+        rig.Left.MoveTo(BoxAt + new Vector3(0f, 0.3f, 0f));
+        rig.Right.MoveTo(BoxAt + new Vector3(0.05f, 0.3f, 0f));
+        rig.StepSeconds(0.5f);
+        rig.Heard.Clear();
+
+        // the left hand swings away as it lets go
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Left.MoveTo(rig.Left.Position + new Vector3(-0.04f, 0f, 0.04f));
+            rig.Step();
+        }
+        var before = Vector3.Zero;
+        rig.Left.Grabber.onReleaseEvent.AddListener(_ => before = body.Velocity);
+        rig.Left.Grip(0f);
+        rig.Step();
+        var offset = box.Transform.Position - rig.Right.Anchor.Position;
+        Assert.DoesNotContain(rig.Heard, h => h.Contains("OnGrab") || h.Contains("OnRelease"));
+        Assert.Same(rig.Right.Grabber, box.GetPrimaryGrabber());
+        Assert.Equal(before, body.Velocity);
+        Assert.Equal(mode == GrabPhysics.Kinematic, body.IsKinematic);
+        Assert.False(body.UseGravity && mode == GrabPhysics.Velocity);
+
+        // the right hand carries it on; the left is gone
+        var from = rig.Right.Position;
+        for (int i = 1; i <= 45; i++)
+        {
+            rig.Right.MoveTo(from + new Vector3(0f, 0f, 0.3f * i / 45f));
+            rig.Left.MoveTo(rig.Left.Position + new Vector3(-0.01f, 0f, 0f));
+            rig.Step();
+        }
+        rig.StepSeconds(0.3f);
+        Assert.True(box.BeingHeld);
+        float off = Vector3.Distance(rig.Right.Anchor.Position + offset, box.Transform.Position);
+        Assert.True(off < 0.01f, $"{off:F3} m from where the right hand holds it");
     }
 
     [Fact]

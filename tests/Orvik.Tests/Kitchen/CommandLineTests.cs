@@ -26,7 +26,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--replay plays the whole recording", "--replay", "x.rec", "--frames", "3")]
     [InlineData("--record needs a value", "--record")]
-    [InlineData("unknown scene 'attic'; the scenes are: kitchen, placeholder", "--scene", "attic")]
+    [InlineData("unknown scene 'attic'; the scenes are: kitchen, showroom, placeholder", "--scene", "attic")]
     public void BadCommandLineExitsNonZeroWithAClearMessage(string message, params string[] args)
     {
         var stdout = new StringWriter();

@@ -29,6 +29,7 @@ internal sealed class KitchenPlay : IDisposable
         Pooler = Scene.FindObjectOfType<ObjectPooler>()!;
         Tracking = Scene.Find("CameraRig")!.Transform;
         RightHand = Scene.Find("RightHand")!.GetComponent<Grabber>()!;
+        LeftHand = Scene.Find("LeftHand")!.GetComponent<Grabber>()!;
     }
 
     public TestScene Test { get; }
@@ -48,6 +49,8 @@ internal sealed class KitchenPlay : IDisposable
     public Transform Tracking { get; }
 
     public Grabber RightHand { get; }
+
+    public Grabber LeftHand { get; }
 
     public SceneObject[] Pool(string tag) => Pooler.poolDictionary[tag].ToArray();
 
@@ -75,6 +78,15 @@ internal sealed class KitchenPlay : IDisposable
     }
 
     public void Grip(float amount) => Right.Set(XRFeature.Grip, amount).Set(XRFeature.GripButton, amount > 0.5f);
+
+    public void LeftGrip(float amount) => Left.Set(XRFeature.Grip, amount).Set(XRFeature.GripButton, amount > 0.5f);
+
+    /// <summary>Puts the left controller at a world point, at rest.</summary>
+    public void LeftAt(Vector3 world)
+    {
+        Left.SetPose(Tracking.InverseTransformPoint(world), Quaternion.Identity);
+        Left.Set(XRFeature.DeviceVelocity, Vector3.Zero);
+    }
 
     /// <summary>Moves the open right hand onto <paramref name="target"/>, closes it and waits for the grab.</summary>
     public bool Grab(SceneObject target)

@@ -25,4 +25,43 @@ public class ContinuousContactTests
         Assert.True(wallLog.Count("enter") > 0, $"{mode}: the wall saw no collision");
         Assert.True(bullet.Transform.Position.Z < 0f);
     }
+
+    /// <summary>
+    /// A thin bar thrown broadside and spinning at a static slab: the contact sets it spinning hard and the solver
+    /// alone lets it sink through. A continuous body's centre never crosses into the slab; a discrete one may, and
+    /// a pair switched off passes through.
+    /// </summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous, false, true)]
+    [InlineData(CollisionDetectionMode.ContinuousSpeculative, false, true)]
+    [InlineData(CollisionDetectionMode.Continuous, true, false)]
+    public void AThinSpinningBarStaysInFrontOfAStaticSlab(CollisionDetectionMode mode, bool ignorePair, bool stays)
+    {
+        using var ts = new TestScene();
+        // Its face at z = -1.6; the bar starts 0.9 m out, 30 degrees above head-on.
+        var slab = ts.StaticBox("Slab", new Vector3(0f, 1.5f, -1.7f), new Vector3(5.2f, 3f, 0.2f));
+        var dir = -Vector3.Normalize(new Vector3(0f, 0.5f, MathF.Sqrt(0.75f)));
+        var side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+        var bar = ts.Box("Bar", new Vector3(-1.4f, 1.4f, -1.6f) - (dir * 0.9f), new Vector3(0.022f, 0.035f, 0.32f), 0.25f);
+        bar.Transform.Rotation = MathUtil.LookRotation(side, dir);
+        bar.CollisionDetection = mode;
+        bar.Velocity = dir * 10f;
+        bar.AngularVelocity = side * 7f;
+        if (ignorePair) ts.Scene.Physics.IgnoreCollision(slab, bar.SceneObject.GetComponent<BoxCollider>()!);
+        float deepest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            ts.Steps(1);
+            deepest = MathF.Min(deepest, bar.Transform.Position.Z + 1.6f);
+        }
+        if (stays)
+        {
+            Assert.True(deepest > 0f, $"the bar's centre went {-deepest} m into the slab");
+            Assert.True(ts.Scene.Physics.CrossingsStopped > 0);
+        }
+        else
+        {
+            Assert.True(bar.Transform.Position.Z < -1.8f, "the ignored pair did not pass through");
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvik.Engine;
 
 namespace Orvik.Tests.Replay;
@@ -38,10 +39,10 @@ public class RecordReplayTests : IDisposable
         Assert.Equal(liveWorld, WorldSnapshot.Capture(replay.Scene));
         Assert.Equal(liveLog, Messages(replay));
 
-        // The box fell, was knocked off its line by the paddle in the controller's hand, and lies on the floor.
+        // The box fell, was knocked off its line (x 0.1, z 0.5) by the paddle in the controller's hand, and lies on the floor.
         var box = replay.Scene.Find("Box")!.Transform.Position;
         Assert.InRange(box.Y, 0.1f, 0.3f);
-        Assert.True(MathF.Abs(box.X - 0.1f) > 0.05f);
+        Assert.True(Vector2.Distance(new Vector2(box.X, box.Z), new Vector2(0.1f, 0.5f)) > 0.05f, box.ToString());
         Assert.Contains("\"kinematic\":false", liveWorld.Split('\n').Single(l => l.StartsWith("{\"path\":\"/Box\"")));
     }
 

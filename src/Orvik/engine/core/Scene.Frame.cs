@@ -52,6 +52,7 @@ public sealed partial class Scene
         Input.Latch();
         PollDevices();
         RunPendingStarts();
+        if (!IsLoaded) RaiseSceneLoaded();
     }
 
     private void RunPhysicsSteps()

@@ -20,8 +20,9 @@ public sealed partial class Scene
         }
     }
 
-    internal Routine StartRoutine(Behaviour owner, IEnumerator iterator)
+    internal Routine StartRoutine(Behaviour? owner, IEnumerator iterator)
     {
+        ArgumentNullException.ThrowIfNull(iterator);
         var r = Begin(owner);
         if (r is null) return default;
         r.Iterator = iterator;
@@ -34,7 +35,7 @@ public sealed partial class Scene
     /// Starts a delayed call of <paramref name="method"/>: after <paramref name="delay"/> seconds of game time (the
     /// next frame when not positive), then every <paramref name="rate"/> seconds unless that is negative.
     /// </summary>
-    internal Routine StartDelayedCall(Behaviour owner, Action method, float delay, float rate)
+    internal Routine StartDelayedCall(Behaviour? owner, Action method, float delay, float rate)
     {
         ArgumentNullException.ThrowIfNull(method);
         var r = Begin(owner);
@@ -47,7 +48,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Starts a call of <paramref name="method"/> at the end of the <paramref name="steps"/>-th physics step from now.</summary>
-    internal Routine StartFixedStepCall(Behaviour owner, Action method, int steps)
+    internal Routine StartFixedStepCall(Behaviour? owner, Action method, int steps)
     {
         ArgumentNullException.ThrowIfNull(method);
         var r = Begin(owner);
@@ -59,24 +60,29 @@ public sealed partial class Scene
         return new Routine(r);
     }
 
-    /// <summary>A runner for a new routine of <paramref name="owner"/>, or null (logged) when the owner cannot run one.</summary>
-    private RoutineRunner? Begin(Behaviour owner)
+    /// <summary>
+    /// A runner for a new routine of <paramref name="owner"/> (null: the scene owns it), or null (logged) when the
+    /// owner cannot run one.
+    /// </summary>
+    private RoutineRunner? Begin(Behaviour? owner)
     {
-        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        if (owner is not null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
         {
             Log.Warning($"Routine not started: \"{owner.SceneObject.Name}\" is inactive.");
             return null;
         }
         var r = spareRunners.Count > 0 ? spareRunners.Pop() : new RoutineRunner();
         r.Owner = owner;
-        owner.SceneObject.runningRoutines++;
+        r.Host = this;
+        if (owner is not null) owner.SceneObject.runningRoutines++;
         routines.Add(r);
         return r;
     }
 
-    internal void StopRoutine(Routine handle)
+    /// <summary>Stops the routine or delayed call of <paramref name="handle"/>, whoever started it; a finished or default handle is ignored.</summary>
+    public void StopRoutine(Routine handle)
     {
-        if (handle.IsRunning) Finish(handle.Runner!);
+        if (handle.IsRunning && ReferenceEquals(handle.Runner!.Host, this)) Finish(handle.Runner!);
     }
 
     private void Finish(RoutineRunner r)
@@ -93,7 +99,7 @@ public sealed partial class Scene
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.IsRunning && ReferenceEquals(r.Owner!.AttachedObject, o)) Finish(r);
+            if (r.IsRunning && r.Owner is { } owner && ReferenceEquals(owner.AttachedObject, o)) Finish(r);
         }
     }
 
@@ -136,7 +142,7 @@ public sealed partial class Scene
         }
         catch (Exception ex)
         {
-            r.Owner!.LogException(ex, "routine");
+            Report(r, ex, "routine");
             more = false;
         }
         if (r.Generation != generation) return; // stopped from inside
@@ -158,7 +164,7 @@ public sealed partial class Scene
         }
         catch (Exception ex)
         {
-            r.Owner!.LogException(ex, "routine");
+            Report(r, ex, "routine");
             ok = false;
         }
         if (r.Generation != generation) return; // cancelled from inside
@@ -216,7 +222,7 @@ public sealed partial class Scene
                 break;
             case IEnumerator nested:
                 r.Waiting = WaitKind.Routine;
-                r.Awaited = StartRoutine(r.Owner!, nested);
+                r.Awaited = StartRoutine(r.Owner, nested);
                 break;
             default:
                 WaitNextFrame(r);
@@ -239,7 +245,7 @@ public sealed partial class Scene
         }
     }
 
-    private static bool Check(RoutineRunner r, bool expected)
+    private bool Check(RoutineRunner r, bool expected)
     {
         try
         {
@@ -247,9 +253,16 @@ public sealed partial class Scene
         }
         catch (Exception ex)
         {
-            r.Owner!.LogException(ex, "routine condition");
+            Report(r, ex, "routine condition");
             return true;
         }
+    }
+
+    /// <summary>Logs an exception of a routine with its owner's name, or as the scene's own for a scene-owned routine.</summary>
+    private void Report(RoutineRunner r, Exception ex, string callback)
+    {
+        if (r.Owner is { } owner) owner.LogException(ex, callback);
+        else Log.Exception(ex, nameof(Scene), $"{nameof(Scene)}.{callback}");
     }
 
     /// <summary>Routines waiting for a frame, for seconds, for a condition or for another routine; delayed destroys.</summary>

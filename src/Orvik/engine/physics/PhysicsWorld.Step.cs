@@ -23,7 +23,9 @@ public sealed partial class PhysicsWorld
         SyncBodies(dt);
         SyncCharacters(dt);
         BeforeStepJoints(dt);
+        NoteCrossingStarts();
         world.Step(dt, false);
+        StopCrossings();
         WriteBack();
         AfterStepCharacters();
         AfterStepJoints(dt);
@@ -157,11 +159,28 @@ public sealed partial class PhysicsWorld
         {
             RebuildBody(rb);
         }
+        else if (rb.IsKinematic && rb.SweepTransformMoves && rb.jbody is not null && SweepReaches(rb, rb.jbody, pos))
+        {
+            // Travel there during the step; the transform stays as the game set it.
+            rb.moveTarget = pos;
+            rb.moveRotationTarget = MathUtil.NormalizeSafe(rot);
+            rb.hasMovePosition = rb.hasMoveRotation = true;
+            rb.sweptToTransform = true;
+            rb.syncedStamp = t.WorldChangeStamp;
+            SyncChildStamps(rb);
+            return;
+        }
         else
         {
             Teleport(rb);
         }
         rb.hasMovePosition = rb.hasMoveRotation = false;
+    }
+
+    private static bool SweepReaches(Rigidbody rb, RigidBody jb, Vector3 pos)
+    {
+        var from = jb.Position.ToN() - Vector3.Transform(rb.com, jb.Orientation.ToN());
+        return Vector3.DistanceSquared(pos, from) <= Rigidbody.SweepTeleportDistance * Rigidbody.SweepTeleportDistance;
     }
 
     /// <summary>True when a collider's scale or its pose relative to the body differs from what was built.</summary>
@@ -269,6 +288,17 @@ public sealed partial class PhysicsWorld
             rb.kinematicDriven = false;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
+            if (rb.sweptToTransform)
+            {
+                // Swept to where the game put the transform: end exactly there and leave the transform alone.
+                rb.sweptToTransform = false;
+                var st = rb.transform!;
+                var sp = st.Position;
+                var sq = st.Rotation;
+                jb.SetPose((sp + Vector3.Transform(rb.com, sq)).ToJ(), sq.ToJ());
+                rb.syncedStamp = st.WorldChangeStamp;
+                return;
+            }
         }
         var t = rb.transform!;
         var rot = jb.Orientation.ToN();

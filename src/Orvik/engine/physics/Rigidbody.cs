@@ -21,8 +21,9 @@ public sealed class Rigidbody : Component
     [Authored] private RigidbodyInterpolation interpolation;
     [Authored] private CollisionDetectionMode collisionDetection;
     [Authored] private RigidbodyConstraints constraints;
-    [Authored] private float maxAngularVelocity = 7f;
+    [Authored] private float maxAngularVelocity = 50f;
     [Authored] private bool detectCollisions = true;
+    [Authored] private bool sweepTransformMoves;
     [Authored] private bool centerOfMassSet;
     [Authored] private Vector3 centerOfMass;
     [Authored] private bool inertiaSet;
@@ -57,10 +58,14 @@ public sealed class Rigidbody : Component
     internal Vector3 moveTarget;
     internal Quaternion moveRotationTarget = Quaternion.Identity;
     internal bool kinematicDriven;
+    internal bool sweptToTransform;
 
     internal Vector3 previousPosition, currentPosition;
     internal Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     internal Vector3 preStepVelocity, preStepAngularVelocity;
+
+    /// <summary>Where the centre of mass started the current step (continuous bodies).</summary>
+    internal Vector3 stepStartCentre;
 
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass
@@ -124,6 +129,21 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Kinematic bodies only: when the transform is moved between steps, the body travels there during the next step
+    /// (as with <see cref="MovePosition"/>/<see cref="MoveRotation"/>) instead of being placed, so joints and contacts
+    /// feel its velocity; a move longer than <see cref="SweepTeleportDistance"/> still places it. For bodies that follow
+    /// a tracked pose, such as hands. Off by default.
+    /// </summary>
+    public bool SweepTransformMoves
+    {
+        get => sweepTransformMoves;
+        set => sweepTransformMoves = value;
+    }
+
+    /// <summary>Longest transform move, in metres, that <see cref="SweepTransformMoves"/> sweeps; longer ones are placements.</summary>
+    public const float SweepTeleportDistance = 1f;
+
     /// <summary>Whether <see cref="InterpolatedPosition"/> blends the last two steps.</summary>
     public RigidbodyInterpolation Interpolation
     {
@@ -165,7 +185,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Largest angular speed in rad/s; faster spins are slowed to it before each step.</summary>
+    /// <summary>Largest angular speed in rad/s (50 by default, faster than a hand turns); faster spins are slowed to it before each step.</summary>
     public float MaxAngularVelocity
     {
         get => maxAngularVelocity;

@@ -23,13 +23,13 @@ public readonly struct Routine : IEquatable<Routine>
     /// <summary>True for a delayed method call of the <c>Invoke</c> family, while it runs.</summary>
     public bool IsInvoke => IsRunning && Runner!.Method is not null;
 
-    /// <summary>The behaviour that started the routine, while it runs; null after.</summary>
+    /// <summary>The behaviour that started the routine, while it runs; null after, and for a routine the scene owns.</summary>
     public Behaviour? Owner => IsRunning ? Runner!.Owner : null;
 
     /// <summary>Stops the routine; it is not resumed again.</summary>
     public void Stop()
     {
-        if (IsRunning) Runner!.Owner!.StopRoutine(this);
+        if (IsRunning) Runner!.Host!.StopRoutine(this);
     }
 
     public bool Equals(Routine other) => ReferenceEquals(Runner, other.Runner) && Generation == other.Generation;

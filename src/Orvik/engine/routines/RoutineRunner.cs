@@ -9,7 +9,12 @@ namespace Orvik.Engine;
 /// </summary>
 internal sealed class RoutineRunner
 {
+    /// <summary>The behaviour that started the routine; null for a routine the scene owns.</summary>
     public Behaviour? Owner;
+
+    /// <summary>The scene that runs the routine, set while it runs.</summary>
+    public Scene? Host;
+
     public int Generation;
 
     /// <summary>The routine's body, or null for a delayed call.</summary>
@@ -37,6 +42,7 @@ internal sealed class RoutineRunner
         Method = null;
         Condition = null;
         Awaited = default;
+        Host = null;
         Generation++;
     }
 }
