@@ -53,7 +53,10 @@ public class HandleGFXHelper : Behaviour
             var toTarget = target.Position - Transform.Position;
             if (toTarget.LengthSquared() > 1e-10f)
             {
-                var look = MathUtil.LookRotation(toTarget, Vector3.UnitY);
+                // The handle turns about its parent's Y: with that as the up of the look, the look's own Y angle is the
+                // direction of the target around the turning axis.
+                var up = Transform.Parent != null ? Transform.Parent.Up : Vector3.UnitY;
+                var look = MathUtil.LookRotation(toTarget, up);
                 float rate = held ? 10f : Speed;
                 Transform.Rotation = MathUtil.Slerp(Transform.Rotation, look, Time.DeltaTime * rate);
             }

@@ -6,12 +6,12 @@ namespace Orvik.Tests.Controls;
 
 /// <summary>
 /// A grabbing scene (<see cref="GrabRig"/>: floor, table, two simulated hands) with a station frame for controls
-/// beyond the table: <see cref="Station"/> sits at <see cref="StationAt"/>, optionally turned about Y, its +Z away from
+/// well beyond the table (a door swings clear of it): <see cref="Station"/> sits at <see cref="StationAt"/>, optionally turned about Y, its +Z away from
 /// the hands. Frame time is chosen per rig so that tests can run one session at several frame rates.
 /// </summary>
 public sealed class ControlRig : IDisposable
 {
-    public static readonly Vector3 StationAt = new(0f, 0f, 1.4f);
+    public static readonly Vector3 StationAt = new(0f, 0f, 2.5f);
 
     public ControlRig(float frameRate = 90f, float stationYaw = 0f)
     {

@@ -42,6 +42,9 @@ public static class ControlPieces
     public const float DoorWidth = 0.8f;
     public const float DoorHeight = 1.9f;
 
+    /// <summary>How far the door handle may be pulled from where it belongs before the hand lets go, metres.</summary>
+    public const float HandleBreakDistance = 0.3f;
+
     /// <summary>How far the drawer slides out, metres.</summary>
     public const float DrawerTravel = 0.3f;
 
@@ -102,7 +105,7 @@ public static class ControlPieces
     /// <see cref="ButtonUpY"/> to <see cref="ButtonDownY"/> above it, pressed by an empty hand or a finger inside the
     /// volume over it. With <paramref name="physical"/> a spring joint returns the cap, else it blends back.
     /// </summary>
-    public static Button BuildButton(Scene scene, Transform parent, Vector3 position, Material? capColour = null, bool physical = true)
+    public static Button BuildButton(Scene scene, Transform parent, Vector3 position, Material? capMaterial = null, bool physical = true)
     {
         var housing = Box(scene, "Button Housing", parent, position, new Vector3(0.12f, 0.03f, 0.12f), Dark);
 
@@ -114,7 +117,7 @@ public static class ControlPieces
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         cap.AddComponent<BoxCollider>().Size = new Vector3(0.08f, 0.02f, 0.08f);
-        Visual(scene, "Button Top", cap.Transform, Vector3.Zero, Mesh.Cylinder(0.04f, 0.02f), capColour ?? Red);
+        Visual(scene, "Button Top", cap.Transform, Vector3.Zero, Mesh.Cylinder(0.04f, 0.02f), capMaterial ?? Red);
 
         // The volume over the cap in which a hand presses it; it reaches above the cap's whole travel.
         var volume = scene.CreateObject("Button Volume", cap.Transform);
@@ -168,7 +171,7 @@ public static class ControlPieces
         Visual(scene, "Slider Cap", knob.Transform, Vector3.Zero, Mesh.Box(new Vector3(0.05f, 0.05f, 0.05f)), Blue);
 
         var g = knob.AddComponent<Grabbable>();
-        g.GrabPhysics = GrabPhysics.PhysicsJoint;
+        g.GrabPhysics = GrabPhysics.Velocity;
         g.GrabMechanic = GrabType.Precise;
         var slider = knob.AddComponent<Slider>();
         knob.SetActive(true);
@@ -184,9 +187,12 @@ public static class ControlPieces
     {
         const float post = 0.06f;
         const float gap = 0.01f;
-        Box(scene, "Door Post Left", parent, hingeFoot + new Vector3(-post * 0.5f - gap, DoorHeight * 0.5f, 0.03f), new Vector3(post, DoorHeight, 0.1f), Wood);
-        Box(scene, "Door Post Right", parent, hingeFoot + new Vector3(DoorWidth + gap + (post * 0.5f), DoorHeight * 0.5f, 0.03f), new Vector3(post, DoorHeight, 0.1f), Wood);
-        Box(scene, "Door Header", parent, hingeFoot + new Vector3(DoorWidth * 0.5f, DoorHeight + gap + (post * 0.5f), 0.03f), new Vector3(DoorWidth + (2f * (post + gap)), post, 0.1f), Wood);
+        // The hinge post stands clear of the panel's corner as it turns; the panel clears the floor by 3 cm.
+        const float hingeGap = 0.035f;
+        const float floorGap = 0.03f;
+        Box(scene, "Door Post Left", parent, hingeFoot + new Vector3(-post * 0.5f - 0.03f, DoorHeight * 0.5f, 0.03f), new Vector3(post, DoorHeight, 0.1f), Wood);
+        Box(scene, "Door Post Right", parent, hingeFoot + new Vector3(DoorWidth + hingeGap + (post * 0.5f), DoorHeight * 0.5f, 0.03f), new Vector3(post, DoorHeight, 0.1f), Wood);
+        Box(scene, "Door Header", parent, hingeFoot + new Vector3(DoorWidth * 0.5f, DoorHeight + gap + (post * 0.5f), 0.03f), new Vector3(DoorWidth + (2f * post) + gap + hingeGap, post, 0.1f), Wood);
 
         // The door is turned half round in its frame on the right post: closed at local Y = 180, its panel reaching along
         // its own +X, which is the frame's -X.
@@ -201,13 +207,14 @@ public static class ControlPieces
         body.AngularDrag = 1.5f;
         body.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
         var panel = door.AddComponent<BoxCollider>();
-        panel.Center = new Vector3(DoorWidth * 0.5f, (DoorHeight * 0.5f) + gap, 0f);
-        panel.Size = new Vector3(DoorWidth - gap, DoorHeight - gap, 0.04f);
+        panel.Center = new Vector3(DoorWidth * 0.5f, (DoorHeight + floorGap - gap) * 0.5f, 0f);
+        panel.Size = new Vector3(DoorWidth - gap, DoorHeight - floorGap - gap, 0.04f);
         Visual(scene, "Door Panel", door.Transform, panel.Center, Mesh.Box(panel.Size), Wood);
         var hinge = door.AddComponent<HingeJoint>();
         hinge.Axis = Vector3.UnitY;
         hinge.Anchor = Vector3.Zero;
-        hinge.Limits = new JointLimits { Min = -DoorOpenLimit, Max = 0f };
+        // The stop sits half a degree past shut, so a door pushed to it reads shut (local Y 180 and a little over) and locks.
+        hinge.Limits = new JointLimits { Min = -DoorOpenLimit, Max = 0.5f };
         hinge.UseLimits = true;
 
         // The latch sticks out of the free edge at rest.
@@ -232,12 +239,17 @@ public static class ControlPieces
         grabBody.Mass = 0.3f;
         grabBody.UseGravity = false;
         grabObject.AddComponent<SphereCollider>().Radius = 0.035f;
-        var weld = grabObject.AddComponent<FixedJoint>();
-        weld.ConnectedBody = body;
+        // The handle hangs on the door by springs: pulling a locked door stretches them until the hand lets go, and
+        // pulling an open one swings it.
+        var spring = grabObject.AddComponent<ConfigurableJoint>();
+        spring.ConnectedBody = body;
+        spring.XMotion = spring.YMotion = spring.ZMotion = ConfigurableJointMotion.Free;
+        spring.AngularXMotion = spring.AngularYMotion = spring.AngularZMotion = ConfigurableJointMotion.Free;
+        spring.XDrive = spring.YDrive = spring.ZDrive = new JointDrive(1500f, 40f);
         var handleGrab = grabObject.AddComponent<Grabbable>();
         handleGrab.GrabPhysics = GrabPhysics.PhysicsJoint;
         handleGrab.GrabMechanic = GrabType.Precise;
-        handleGrab.BreakDistance = 0.4f;
+        handleGrab.BreakDistance = HandleBreakDistance;
         var helper = grabObject.AddComponent<HandleHelper>();
         helper.ParentRigid = body;
         helper.HandleTransform = home.Transform;
@@ -286,7 +298,13 @@ public static class ControlPieces
         body.Mass = 1.5f;
         body.UseGravity = false;
         body.Drag = 1f;
+        // The joint holds the drawer to the middle of the rail (a kinematic body), wherever the drawer is when it is made.
+        var railBody = rail.AddComponent<Rigidbody>();
+        railBody.IsKinematic = true;
         var joint = drawer.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = railBody;
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.ConnectedAnchor = Vector3.Zero;
         joint.Axis = Vector3.UnitX;
         joint.XMotion = ConfigurableJointMotion.Limited;
         joint.LinearLimit = new SoftJointLimit { Limit = DrawerTravel * 0.5f };
@@ -298,8 +316,9 @@ public static class ControlPieces
         handleObject.AddComponent<BoxCollider>().Size = new Vector3(0.04f, 0.04f, 0.16f);
         Visual(scene, "Drawer Handle Bar", handleObject.Transform, Vector3.Zero, Mesh.Box(new Vector3(0.025f, 0.025f, 0.14f)), Brass);
 
+        // Steered by velocity, the drawer trails the hand along its rail; a hand-held joint would fight the rail's stops.
         var g = drawer.AddComponent<Grabbable>();
-        g.GrabPhysics = GrabPhysics.PhysicsJoint;
+        g.GrabPhysics = GrabPhysics.Velocity;
         g.GrabMechanic = GrabType.Precise;
         handleObject.AddComponent<GrabbableChild>().ParentGrabbable = g;
         var slider = drawer.AddComponent<Slider>();
@@ -307,9 +326,8 @@ public static class ControlPieces
         sound.DrawerOpenSound = SoundSynth.Whoosh(0.3f, seed: 41, volume: 0.3f);
         sound.DrawerCloseSound = SoundSynth.Impact(0.15f, 0.4f, seed: 42, volume: 0.5f);
         slider.onSliderChange.AddListener(sound.OnDrawerUpdate);
-        drawer.SetActive(true);
-        // The joint was made in the middle of the travel; the drawer starts shut.
         drawer.Transform.LocalPosition = new Vector3(DrawerTravel * 0.5f, 0f, 0f);
+        drawer.SetActive(true);
         return slider;
     }
 
@@ -342,8 +360,9 @@ public static class ControlPieces
         Visual(scene, "Valve Pointer Bar", pointer.Transform, new Vector3(0f, 0.02f, 0.06f), Mesh.Box(new Vector3(0.02f, 0.01f, 0.12f)), Brass);
 
         var g = wheel.AddComponent<Grabbable>();
-        g.GrabPhysics = GrabPhysics.PhysicsJoint;
+        g.GrabPhysics = GrabPhysics.None;
         g.GrabMechanic = GrabType.Precise;
+        wheel.AddComponent<ValveWheel>();
         var helper = wheel.AddComponent<HingeHelper>();
         helper.SnapToDegrees = true;
         helper.SnapDegrees = ValveStep;
