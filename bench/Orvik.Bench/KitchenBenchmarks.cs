@@ -6,8 +6,8 @@ namespace Orvik.Bench;
 
 /// <summary>
 /// The kitchen headless, single-threaded physics, frames of 1/90 s: standing idle, the repeated grab, throw and stick
-/// of a knife, and the same with 300 more knives in flight and stuck, beside a raw Jitter2 world holding those 300
-/// bodies. Each operation is one frame. Cleanup also prints the median and 99th percentile of single frames and the
+/// of a knife, and 300 knives thrown through the release path (<see cref="KitchenKnives"/>). Each operation is one
+/// frame; the comparison with raw Jitter2 is the <c>knives</c> command, which steps both in one process. Cleanup also prints the median and 99th percentile of single frames and the
 /// bytes allocated per frame over a few thousand more frames.
 /// </summary>
 [MemoryDiagnoser]
@@ -17,17 +17,17 @@ public class KitchenBenchmarks
     public const int FramesPerInvocation = 90;
     private const int TimedFrames = 3000;
 
-    private KitchenBenchScene kitchen = null!;
-    private KitchenBenchScene.Raw raw = null!;
+    private KitchenBenchScene? kitchen;
+    private KitchenKnives? knives;
 
-    [Params("Idle", "Throwing", "Knives300", "RawJitter300")]
+    [Params("Idle", "Throwing", "Knives300")]
     public string Scenario { get; set; } = "Idle";
 
     [GlobalSetup]
     public void Setup()
     {
-        if (Scenario == "RawJitter300") raw = new KitchenBenchScene.Raw();
-        else kitchen = new KitchenBenchScene(extraKnives: Scenario == "Knives300");
+        if (Scenario == "Knives300") knives = new KitchenKnives(300);
+        else kitchen = new KitchenBenchScene();
 
         // Steady state: a few throw cycles, every pooled knife handed out and stuck once.
         for (int i = 0; i < 1500; i++) Frame();
@@ -48,9 +48,9 @@ public class KitchenBenchmarks
             library[i] = LastLibraryStepMs();
         }
         long allocated = GC.GetTotalAllocatedBytes(true) - before;
-        Console.WriteLine($"// Kitchen {Scenario}: frame {FrameProbe.Spread(times)}, {allocated / (double)TimedFrames:F1} B per frame over {TimedFrames} frames; Jitter2's own step {FrameProbe.Spread(library)}{(kitchen is null ? "" : "; " + kitchen.Tally())}");
+        Console.WriteLine($"// Kitchen {Scenario}: frame {FrameProbe.Spread(times)}, {allocated / (double)TimedFrames:F1} B per frame over {TimedFrames} frames; Jitter2's own step {FrameProbe.Spread(library)}; {(kitchen is null ? knives!.Tally() : kitchen.Tally())}");
         kitchen?.Dispose();
-        raw?.Dispose();
+        knives?.Dispose();
     }
 
     internal void OneFrame() => Frame();
@@ -58,7 +58,7 @@ public class KitchenBenchmarks
     /// <summary>Milliseconds the physics library spent in its own step in the last frame, by its own timings.</summary>
     internal double LastLibraryStepMs()
     {
-        var timings = (kitchen is null ? raw.World : kitchen.Scene.Physics.JitterWorld).DebugTimings;
+        var timings = (kitchen?.Scene ?? knives!.Scene).Physics.JitterWorld.DebugTimings;
         double sum = 0;
         for (int i = 0; i < timings.Length; i++) sum += timings[i];
         return sum;
@@ -68,9 +68,9 @@ public class KitchenBenchmarks
     {
         switch (Scenario)
         {
-            case "Idle": kitchen.Idle(); break;
-            case "RawJitter300": raw.Step(); break;
-            default: kitchen.Play(); break;
+            case "Idle": kitchen!.Idle(); break;
+            case "Knives300": knives!.Frame(); break;
+            default: kitchen!.Play(); break;
         }
     }
 

@@ -12,17 +12,17 @@ internal static class PhysicsBenchScenes
 {
     public const float Dt = 1f / 90f;
 
-    /// <summary>Grid slot <paramref name="i"/>: even slots rest on the floor, odd ones fall from 2 to 6 m.</summary>
-    public static Vector3 Slot(int i, int count)
+    /// <summary>Grid slot <paramref name="i"/>, 1.5 m apart: on the floor when resting, else falling from 2 to 6 m.</summary>
+    public static Vector3 Slot(int i, int count, bool resting)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         float x = ((i % side) - (side / 2f)) * 1.5f;
         float z = ((i / side) - (side / 2f)) * 1.5f;
-        float y = (i & 1) == 0 ? 0.5f : 2f + (i % 5);
+        float y = resting ? 0.5f : 2f + (i % 5);
         return new Vector3(x, y, z);
     }
 
-    public static World Raw(int count)
+    public static World Raw(int count, bool resting)
     {
         // The same solver settings as the facade's world, so the comparison is like for like.
         var world = new World
@@ -39,7 +39,7 @@ internal static class PhysicsBenchScenes
         {
             var b = world.CreateRigidBody();
             b.AddShape(new BoxShape(1f));
-            var p = Slot(i, count);
+            var p = Slot(i, count, resting);
             b.Position = new JVector(p.X, p.Y, p.Z);
             // The facade's defaults: friction 0.6, no linear drag, angular drag 0.05/s.
             b.Friction = 0.6f;
@@ -48,7 +48,7 @@ internal static class PhysicsBenchScenes
         return world;
     }
 
-    public static Scene Facade(int count)
+    public static Scene Facade(int count, bool resting)
     {
         var scene = new Scene(new SceneOptions { SettingsPath = Path.Combine(Path.GetTempPath(), "orvik-bench-settings.json") });
         var floor = scene.CreateObject("Floor");
@@ -57,7 +57,7 @@ internal static class PhysicsBenchScenes
         for (int i = 0; i < count; i++)
         {
             var o = scene.CreateObject("Box" + i);
-            o.Transform.Position = Slot(i, count);
+            o.Transform.Position = Slot(i, count, resting);
             o.AddComponent<BoxCollider>();
             o.AddComponent<Rigidbody>();
         }

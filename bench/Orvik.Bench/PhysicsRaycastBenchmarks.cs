@@ -25,7 +25,7 @@ public class PhysicsRaycastBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        facade = PhysicsBenchScenes.Facade(1000);
+        facade = PhysicsBenchScenes.Facade(1000, resting: false);
         for (int i = 0; i < 90; i++) PhysicsBenchScenes.FacadeStep(facade);
         raw = facade.Physics.JitterWorld;
         var random = new Random(7);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Orvik.Bench;
@@ -6,16 +7,43 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args.Length > 1 && args[0] == "noise")
+        string command = args.Length > 0 ? args[0] : "";
+        switch (command)
         {
-            FrameProbe.Noise(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), 6000);
-            return;
+            case "noise" when args.Length > 1:
+                FrameProbe.Noise(double.Parse(args[1], CultureInfo.InvariantCulture), 6000);
+                return;
+            case "probe":
+                FrameProbe.Run(args.Length > 1 ? args[1] : "Throwing", Int(args, 2, 6000));
+                return;
+            case "physics":
+                PhysicsSideBySide.Run(Int(args, 1, 2000), Int(args, 2, 3), Sizes(args, 3));
+                return;
+            case "knives":
+                KnivesSideBySide.Run(Int(args, 1, 1200), Int(args, 2, 3), Sizes(args, 3));
+                return;
+            case "snapzones":
+                SnapZoneSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "showroom":
+                ShowroomSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "ui":
+                UISideBySide.Run(Int(args, 1, 3000), Int(args, 2, 5));
+                return;
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return;
         }
-        if (args.Length > 0 && args[0] == "probe")
-        {
-            FrameProbe.Run(args.Length > 1 ? args[1] : "Throwing", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 6000);
-            return;
-        }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
+
+    private static int Int(string[] args, int at, int otherwise, int least = 1)
+    {
+        if (args.Length <= at) return otherwise;
+        if (int.TryParse(args[at], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= least) return v;
+        throw new ArgumentException($"expected a whole number of at least {least}, got \"{args[at]}\"");
+    }
+
+    private static int[]? Sizes(string[] args, int from) =>
+        args.Length <= from ? null : args.Skip(from).Select((_, i) => Int(args, from + i, 0, least: 0)).ToArray();
 }

@@ -8,13 +8,14 @@ namespace Orvik.Desktop;
 /// <summary>
 /// Draws the scene's world-space canvases inside the 3D view: images as flat quads, texts laid out in their
 /// rectangles (wrapped, aligned, truncated as set) in their objects' local XY planes. Graphics draw in hierarchy
-/// order over each other, tested against the world's depth but writing none, so later ones stay on top.
-/// Allocates nothing per frame once its buffers have grown.
+/// order over each other, tested against the world's depth but writing none, so later ones stay on top. Images with a
+/// texture draw it (uploaded on first use); graphics under a rect mask are cut to it (texts by whole lines).
+/// Allocates nothing per frame once its buffers have grown and its textures are uploaded.
 /// </summary>
-internal sealed unsafe class CanvasPass
+internal sealed unsafe class CanvasPass : IDisposable
 {
     /// <summary>Size at which glyphs are laid out before the model matrix scales them to the line height.</summary>
-    private const float LayoutSize = 20f;
+    internal const float LayoutSize = 20f;
 
     private static readonly Comparison<Range> FarFirst = static (a, b) =>
     {
@@ -27,6 +28,7 @@ internal sealed unsafe class CanvasPass
     private readonly Utf8Text line = new();
     private int[] lineStarts = new int[16];
     private int[] lineEnds = new int[16];
+    private readonly GpuTextureCache textures = new();
 
     /// <summary>Number of graphics drawn in the last frame.</summary>
     public int Drawn { get; private set; }
@@ -62,7 +64,7 @@ internal sealed unsafe class CanvasPass
                 var item = items[i];
                 var m = world.GetRenderMatrix(item.Graphic.Transform);
                 if (item.Graphic is Text text) DrawText(text, item, m);
-                else DrawImage(item, m);
+                else DrawImage(item, m, textures);
                 Drawn++;
             }
         }
@@ -72,14 +74,46 @@ internal sealed unsafe class CanvasPass
         items.Clear();
     }
 
-    private static void DrawImage(in CanvasDrawItem item, in Matrix4x4 m)
+    private static void DrawImage(in CanvasDrawItem item, in Matrix4x4 m, GpuTextureCache textures)
     {
         var c = RaylibRenderer.ToBytes(item.Color);
         if (c.A == 0) return;
-        var a = Vector3.Transform(new Vector3(item.Min.X, item.Min.Y, 0f), m);
-        var b = Vector3.Transform(new Vector3(item.Max.X, item.Min.Y, 0f), m);
-        var d = Vector3.Transform(new Vector3(item.Min.X, item.Max.Y, 0f), m);
-        var e = Vector3.Transform(new Vector3(item.Max.X, item.Max.Y, 0f), m);
+        var min = item.Min;
+        var max = item.Max;
+        var uvMin = item.UvMin;
+        var uvMax = item.UvMax;
+        if (item.Clipped)
+        {
+            var cmin = Vector2.Max(min, item.ClipMin);
+            var cmax = Vector2.Min(max, item.ClipMax);
+            if (cmin.X >= cmax.X || cmin.Y >= cmax.Y) return;
+            var size = max - min;
+            var uvSize = uvMax - uvMin;
+            var newUvMin = uvMin + ((cmin - min) / size * uvSize);
+            var newUvMax = uvMin + ((cmax - min) / size * uvSize);
+            min = cmin;
+            max = cmax;
+            uvMin = newUvMin;
+            uvMax = newUvMax;
+        }
+        var a = Vector3.Transform(new Vector3(min.X, min.Y, 0f), m);
+        var b = Vector3.Transform(new Vector3(max.X, min.Y, 0f), m);
+        var d = Vector3.Transform(new Vector3(min.X, max.Y, 0f), m);
+        var e = Vector3.Transform(new Vector3(max.X, max.Y, 0f), m);
+        if (item.Texture is { } texture)
+        {
+            var gpu = textures.Get(texture);
+            Rlgl.SetTexture(gpu.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            TexturedVertex(a, uvMin.X, uvMin.Y);
+            TexturedVertex(b, uvMax.X, uvMin.Y);
+            TexturedVertex(e, uvMax.X, uvMax.Y);
+            TexturedVertex(d, uvMin.X, uvMax.Y);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(6);
         Rlgl.Begin(DrawMode.Triangles);
         Vertex(a, c);
@@ -89,6 +123,13 @@ internal sealed unsafe class CanvasPass
         Vertex(e, c);
         Vertex(d, c);
         Rlgl.End();
+    }
+
+    private static void TexturedVertex(Vector3 engine, float u, float v)
+    {
+        var p = RenderSpace.Point(engine);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawText(Text text, in CanvasDrawItem item, in Matrix4x4 m)
@@ -123,6 +164,17 @@ internal sealed unsafe class CanvasPass
         var font = Raylib.GetFontDefault();
         for (int i = 0; i < lines; i++)
         {
+            if (item.Clipped)
+            {
+                float lineTop = item.Max.Y - (y * k);
+                float lineBottom = lineTop - (LayoutSize * k);
+                float slack = LayoutSize * k * 0.25f;
+                if (lineBottom < item.ClipMin.Y - slack || lineTop > item.ClipMax.Y + slack || item.Max.X < item.ClipMin.X || item.Min.X > item.ClipMax.X)
+                {
+                    y += LayoutSize;
+                    continue;
+                }
+            }
             line.Clear();
             line.Append(content.AsSpan(lineStarts[i], lineEnds[i] - lineStarts[i]));
             float width = Measure(font);
@@ -211,6 +263,8 @@ internal sealed unsafe class CanvasPass
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
+
+    public void Dispose() => textures.Dispose();
 
     private struct Range
     {

@@ -109,7 +109,9 @@ public sealed class DesktopHost
         var input = new RaylibInput();
         var audio = RaylibAudioOutput.Open(scene);
         var previousRenderer = scene.Renderer;
+        var previousMeasurer = scene.UI.TextMeasurer;
         scene.Renderer = renderer;
+        scene.UI.TextMeasurer = new RaylibTextMeasurer();
         int exitCode = 0;
         try
         {
@@ -118,6 +120,7 @@ public sealed class DesktopHost
         finally
         {
             scene.Renderer = previousRenderer;
+            scene.UI.TextMeasurer = previousMeasurer;
             audio.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();

@@ -252,6 +252,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             int n = line.PositionCount;
             if (n < 2) continue;
             int segments = line.Loop ? n : n - 1;
+            var tint = line.SharedMaterial?.Color ?? EngineColor.White;
             for (int s = 0; s < segments; s++)
             {
                 var a = line.GetWorldPosition(s);
@@ -259,8 +260,8 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
                 float ta = (float)s / segments, tb = (float)(s + 1) / segments;
                 float wa = MathUtil.LerpUnclamped(line.StartWidth, line.EndWidth, ta) * 0.5f;
                 float wb = MathUtil.LerpUnclamped(line.StartWidth, line.EndWidth, tb) * 0.5f;
-                var ca = ToBytes(EngineColor.Lerp(line.StartColor, line.EndColor, ta));
-                var cb = ToBytes(EngineColor.Lerp(line.StartColor, line.EndColor, tb));
+                var ca = ToBytes(EngineColor.Lerp(line.StartColor, line.EndColor, ta) * tint);
+                var cb = ToBytes(EngineColor.Lerp(line.StartColor, line.EndColor, tb) * tint);
                 var side = MathUtil.NormalizeSafe(Vector3.Cross(b - a, eye - ((a + b) * 0.5f)));
                 Quad(a - (side * wa), a + (side * wa), b + (side * wb), b - (side * wb), ca, ca, cb, cb);
             }
@@ -282,10 +283,11 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var ps = list[i].Particles;
+            var tint = list[i].SharedMaterial?.Color ?? EngineColor.White;
             for (int k = 0; k < ps.Length; k++)
             {
                 ref readonly var p = ref ps[k];
-                var c = ToBytes(p.CurrentColor);
+                var c = ToBytes(p.CurrentColor * tint);
                 var r = camRight * (p.Size * 0.5f);
                 var u = camUp * (p.Size * 0.5f);
                 Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, c, c, c, c);
@@ -379,10 +381,27 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         capturePath = null;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        LastCaptureSucceeded = Raylib.ExportImage(image, path);
+        // Written beside the file and renamed over it, so a failed capture leaves an earlier picture as it was.
+        var final = OutputFile.FinalPath(path);
+        var partial = final + OutputFile.PartialSuffix + ".png";
+        LastCaptureSucceeded = Raylib.ExportImage(image, partial) && TryMove(partial, final);
         Raylib.UnloadImage(image);
         if (LastCaptureSucceeded) log.Info($"Screenshot saved to {path}.");
         else log.Error($"Could not save the screenshot to {path}.");
+    }
+
+    private static bool TryMove(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(from);
+            return false;
+        }
     }
 
     private static float MaxDifference(in Matrix4x4 a, in Matrix4x4 b)
@@ -404,6 +423,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
 
     public void Dispose()
     {
+        canvases.Dispose();
         meshes.Dispose();
         // The material's maps are raylib's; the shader is ours and goes on its own.
         material.Shader = default;

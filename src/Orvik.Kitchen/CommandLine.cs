@@ -59,6 +59,9 @@ internal sealed class CommandLine
             {
                 value = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
                 if (string.IsNullOrEmpty(value)) throw new CommandLineException($"{row.Name} needs a value ({row.ValueName})");
+                // "--record --headless" forgot the file name; taking the next option as one would write a file of that name.
+                if (inlineValue is null && value.StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{row.Name} needs a value ({row.ValueName}), not the option '{value}'");
             }
             else if (inlineValue is not null)
             {
@@ -71,7 +74,62 @@ internal sealed class CommandLine
             throw new CommandLineException($"unknown scene '{result.SceneName}'; the scenes are: {string.Join(", ", KitchenScenes.Names)}");
         if (result.ReplayPath is not null && (result.ScreenshotPath is not null || result.Frames is not null))
             throw new CommandLineException("--replay plays the whole recording headless; it cannot be combined with --screenshot or --frames");
+        CheckFiles(result);
         return result;
+    }
+
+    /// <summary>Refuses a command line on which an output would replace the recording read or another output.</summary>
+    private static void CheckFiles(CommandLine c)
+    {
+        var files = new List<(string Option, string Path, string Identity)>();
+        void Add(string option, string? path)
+        {
+            if (path is not null) files.Add((option, path, Identity(path)));
+        }
+        Add("--replay", c.ReplayPath);
+        Add("--record", c.RecordPath);
+        Add("--snapshot", c.SnapshotPath);
+        Add("--screenshot", c.ScreenshotPath);
+        for (int i = 0; i < files.Count; i++)
+        {
+            for (int k = i + 1; k < files.Count; k++)
+            {
+                if (files[i].Identity != files[k].Identity) continue;
+                throw new CommandLineException(
+                    $"{files[i].Option} '{files[i].Path}' and {files[k].Option} '{files[k].Path}' are the same file; an output must not replace an input or another output");
+            }
+        }
+    }
+
+    /// <summary>The absolute path with every symbolic link on the way resolved, so two names of one file compare equal.</summary>
+    private static string Identity(string path, int depth = 0)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return path;
+        }
+        string root = Path.GetPathRoot(full) ?? string.Empty;
+        string current = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Combine(current, part);
+            try
+            {
+                var info = new FileInfo(current);
+                if (info.LinkTarget is null || depth > 16) continue;
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target is not null) current = Identity(target.FullName, depth + 1);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return current;
     }
 
     /// <summary>The text of --help.</summary>

@@ -36,6 +36,7 @@ public static class Program
         }
 
         using var scene = new Scene(new SceneOptions { LogToConsole = true });
+        using var stop = StopSignals.Listen();
         FrameReplayer? replay = null;
         FrameRecorder? recorder = null;
         try
@@ -60,24 +61,35 @@ public static class Program
             }
 
             KitchenScenes.Build(cl.SceneName, scene);
-            int code = replay is not null ? RunReplay(scene, replay) : RunHost(scene, cl);
-            recorder?.Dispose();
-            if (recorder?.Error is { } recordError)
+            int code = replay is not null ? RunReplay(scene, replay, stop) : RunHost(scene, cl, stop);
+            // A run that failed before its first frame leaves the files it would have written as they were.
+            bool ran = scene.Time.FrameCount > 0 || code == 0;
+            if (recorder is not null)
             {
-                stderr.WriteLine($"Orvik.Kitchen: {recordError}");
-                code = code == 0 ? 1 : code;
+                if (ran) recorder.Dispose();
+                else recorder.Discard();
+                if (recorder.Error is { } recordError)
+                {
+                    stderr.WriteLine($"Orvik.Kitchen: {recordError}");
+                    code = code == 0 ? 1 : code;
+                }
             }
-            if (cl.SnapshotPath is not null && !WriteSnapshot(scene, cl.SnapshotPath, stderr)) code = code == 0 ? 1 : code;
+            if (cl.SnapshotPath is not null)
+            {
+                if (!ran) stderr.WriteLine($"Orvik.Kitchen: the run failed before its first frame; {cl.SnapshotPath} was not written.");
+                else if (!WriteSnapshot(scene, cl.SnapshotPath, stderr)) code = code == 0 ? 1 : code;
+            }
             return code;
         }
         finally
         {
-            recorder?.Dispose();
+            // Whatever ended the run early (an exception) keeps the earlier recording.
+            recorder?.Discard();
             replay?.Dispose();
         }
     }
 
-    private static int RunHost(Scene scene, CommandLine cl)
+    private static int RunHost(Scene scene, CommandLine cl, StopSignals stop)
     {
         var options = new HostOptions
         {
@@ -88,27 +100,30 @@ public static class Program
             HelpLines = KitchenScenes.HelpLines(cl.SceneName),
         };
         var host = new DesktopHost(options);
-        ConsoleCancelEventHandler stop = (_, e) =>
-        {
-            // Ctrl+C ends the run after the current frame, so the scene shuts down cleanly.
-            e.Cancel = true;
-            host.RequestStop();
-        };
-        Console.CancelKeyPress += stop;
+        // Ctrl+C, SIGTERM and SIGHUP end the run after the current frame, so the scene shuts down cleanly.
+        stop.Stopping += host.RequestStop;
         try
         {
             return host.Run(scene);
         }
         finally
         {
-            Console.CancelKeyPress -= stop;
+            stop.Stopping -= host.RequestStop;
         }
     }
 
-    private static int RunReplay(Scene scene, FrameReplayer replay)
+    private static int RunReplay(Scene scene, FrameReplayer replay, StopSignals stop)
     {
-        replay.RunToEnd(scene);
-        return replay.Error is null ? 0 : 1;
+        while (!stop.Requested && replay.Step(scene))
+        {
+        }
+        if (replay.Error is not null) return 1;
+        if (!replay.IsFinished)
+        {
+            scene.Log.Error($"Replay stopped by a signal after {replay.FramesFed} frames, before the end of the recording.");
+            return 1;
+        }
+        return 0;
     }
 
     private static bool WriteSnapshot(Scene scene, string path, TextWriter stderr)

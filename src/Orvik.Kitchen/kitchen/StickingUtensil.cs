@@ -67,7 +67,8 @@ public abstract class StickingUtensil : ThrownUtensil
         }
         if (rb == null) return;
 
-        bool fast = MathF.Abs(LocalForwardSpeed()) > MinForwardSpeed;
+        // The speed it struck with: by now the contact may have stopped it dead against what it hit.
+        bool fast = MathF.Abs(Transform.InverseTransformDirection(rb.GetVelocityBeforeStep()).Z) > MinForwardSpeed;
         bool killed = false;
         if (fast && !rb.IsKinematic)
         {

@@ -170,9 +170,35 @@ public partial class Grabbable
         var body = collider.SceneObject.GetComponent<CharacterController>();
         if (body != null)
         {
-            if (col != null) Scene.Physics.IgnoreCollision(col, body, true);
+            ignoreCollisionsWith(body);
             return false;
         }
         return true;
+    }
+
+    // Colliders of this object and its children, gathered when they are switched off against a character body.
+    private readonly List<Collider> ownColliders = new();
+
+    /// <summary>Switches collisions off for good between every collider of this object (its children's too) and <paramref name="body"/>.</summary>
+    private void ignoreCollisionsWith(CharacterController body)
+    {
+        ownColliders.Clear();
+        SceneObject.GetComponentsInChildren(ownColliders, true);
+        var physics = Scene.Physics;
+        for (int i = 0; i < ownColliders.Count; i++)
+        {
+            var c = ownColliders[i];
+            if (c != null && !ReferenceEquals(c, body)) physics.IgnoreCollision(c, body, true);
+        }
+        ownColliders.Clear();
+    }
+
+    // A held object never touches the body of the player holding it, whatever its movement mode or collider layout.
+    private void ignorePlayerBody()
+    {
+        var player = GetOrvikPlayerController();
+        if (player == null) return;
+        var body = player.GetComponentInChildren<CharacterController>();
+        if (body != null) ignoreCollisionsWith(body);
     }
 }

@@ -66,6 +66,7 @@ public partial class Grabbable
                 if (stuckJoint != null) Scene.Destroy(stuckJoint);
             }
 
+            ignorePlayerBody();
             switch (GrabPhysics)
             {
                 case GrabPhysics.PhysicsJoint: setupConfigJointGrab(grabbedBy, GrabMechanic); break;

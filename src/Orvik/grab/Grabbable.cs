@@ -124,9 +124,9 @@ public partial class Grabbable : Behaviour
     [RuntimeState]
     public float LastGrabTime;
 
-    /// <summary>Game time of the last drop, seconds.</summary>
+    /// <summary>Game time of the last drop, seconds; minus infinity until the first drop, so nothing counts as just dropped.</summary>
     [RuntimeState]
-    public float LastDropTime;
+    public float LastDropTime = float.NegativeInfinity;
 
     /// <summary>The grab point in use, or null.</summary>
     [RuntimeState]

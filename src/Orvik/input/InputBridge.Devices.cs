@@ -163,16 +163,21 @@ public partial class InputBridge
         return Controller(hand).TryRead(XRFeature.DeviceRotation, out Quaternion rotation) ? rotation : Quaternion.Identity;
     }
 
-    /// <summary>A controller's velocity in tracking space, metres per second: the left one for <c>Left</c>, the right one for <c>Right</c> and <c>None</c>.</summary>
+    /// <summary>
+    /// A controller's velocity in tracking space, metres per second: the left one for <c>Left</c>, the right one for
+    /// <c>Right</c> and <c>None</c>; zero while <see cref="ControllersEmulated"/>.
+    /// </summary>
     public Vector3 GetControllerVelocity(ControllerHand hand)
     {
+        if (ControllersEmulated) return Vector3.Zero;
         Controller(hand).TryRead(XRFeature.DeviceVelocity, out Vector3 velocity);
         return velocity;
     }
 
-    /// <summary>A controller's angular velocity in tracking space, radians per second: left for <c>Left</c>, right for <c>Right</c> and <c>None</c>.</summary>
+    /// <summary>A controller's angular velocity in tracking space, radians per second: left for <c>Left</c>, right for <c>Right</c> and <c>None</c>; zero while <see cref="ControllersEmulated"/>.</summary>
     public Vector3 GetControllerAngularVelocity(ControllerHand hand)
     {
+        if (ControllersEmulated) return Vector3.Zero;
         Controller(hand).TryRead(XRFeature.DeviceAngularVelocity, out Vector3 velocity);
         return velocity;
     }

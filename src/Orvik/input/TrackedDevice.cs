@@ -46,11 +46,15 @@ public class TrackedDevice : Behaviour
         };
     }
 
-    /// <summary>Applies the device's current tracking-space pose to the local pose; nothing while the device is not valid.</summary>
+    /// <summary>
+    /// Applies the device's current tracking-space pose to the local pose; nothing while the device is not valid, nor
+    /// for a controller while the desktop emulator drives the controllers (<see cref="InputBridge.ControllersEmulated"/>).
+    /// </summary>
     public virtual void UpdateDevice()
     {
         if (!deviceToTrack.IsValid) return;
         var input = InputBridge.Instance;
+        if (Device != TrackableDevice.HMD && input.ControllersEmulated) return;
         switch (Device)
         {
             case TrackableDevice.HMD:

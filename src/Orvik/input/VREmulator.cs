@@ -10,7 +10,7 @@ namespace Orvik;
 /// trigger and thumb-touch fields of the input bridge from keys after each read. When a headset becomes active it
 /// puts everything back.
 /// </summary>
-public class VREmulator : Behaviour
+public partial class VREmulator : Behaviour
 {
     private const string NoSmoothLocomotionMessage =
         "No Smooth Locomotion component found. Will not be able to use SmoothLocomotion without calling it manually.";
@@ -61,6 +61,9 @@ public class VREmulator : Behaviour
 
     /// <summary>Emulated local position of the right controller anchor, metres.</summary>
     public Vector3 RightControllerPosition = new(0.2f, -0.2f, 0.5f);
+
+    /// <summary>Pitch of the view, degrees (positive looks up), when emulation starts; the mouse tilts it from there.</summary>
+    public float StartPitch;
 
     /// <summary>Copy of the input bridge's headset flag, refreshed each frame and before rendering.</summary>
     [RuntimeState]
@@ -126,6 +129,7 @@ public class VREmulator : Behaviour
             if (!didFirstActivate)
             {
                 UpdateControllerPositions();
+                ApplyStartPitch();
                 didFirstActivate = true;
             }
             CheckHeadControls();
@@ -148,6 +152,8 @@ public class VREmulator : Behaviour
     public virtual void UpdateInputs()
     {
         var bridge = InputBridge.Instance;
+        ClaimControllers(bridge);
+        LatchFrameStart();
         if (!EmulatorEnabled || bridge.HMDActive)
         {
             prevLeftTrigger = bridge.LeftTrigger;
@@ -159,27 +165,27 @@ public class VREmulator : Behaviour
         var input = Scene.Input;
         float threshold = bridge.DownThreshold;
 
-        float prev = prevLeftTrigger;
+        float prev = frameStartLeftTrigger;
         float value = input.GetKey(LeftTrigger) ? 1f : 0f;
         bridge.LeftTrigger = value;
         bridge.LeftTriggerDown = prev < threshold && value >= threshold;
         bridge.LeftTriggerUp = prev >= threshold && value == 0f;
         prevLeftTrigger = value;
 
-        prev = prevLeftGrip;
+        prev = frameStartLeftGrip;
         value = input.GetKey(LeftGrip) ? 1f : 0f;
         bridge.LeftGrip = value;
         bridge.LeftGripDown = prev < threshold && value >= threshold;
         prevLeftGrip = value;
 
-        prev = prevRightTrigger;
+        prev = frameStartRightTrigger;
         value = input.GetKey(RightTrigger) ? 1f : 0f;
         bridge.RightTrigger = value;
         bridge.RightTriggerDown = prev < threshold && value >= threshold;
         bridge.RightTriggerUp = prev >= threshold && value == 0f;
         prevRightTrigger = value;
 
-        prev = prevRightGrip;
+        prev = frameStartRightGrip;
         value = input.GetKey(RightGrip) ? 1f : 0f;
         bridge.RightGrip = value;
         bridge.RightGripDown = prev < threshold && value >= threshold;
@@ -210,6 +216,16 @@ public class VREmulator : Behaviour
         if (cameraRig != null) cameraRig.LocalRotation = Quaternion.Identity;
         if (player != null) player.ElevateCameraHeight = _originalPlayerYOffset;
         didFirstActivate = false;
+        // The view's tilt was cleared, so the next look starts level rather than at the old pitch.
+        mouseRotationX = 0f;
+        mouseRotationY = 0f;
+        ReleaseControllers();
+    }
+
+    private void ApplyStartPitch()
+    {
+        mouseRotationY = Clamp(StartPitch, MinimumCameraY, MaximumCameraY);
+        if (cameraRig != null) cameraRig.LocalEulerAngles = new Vector3(-mouseRotationY, cameraRig.LocalEulerAngles.Y, 0f);
     }
 
     private void CheckHeadControls()
@@ -238,8 +254,11 @@ public class VREmulator : Behaviour
     {
         if (player == null) return;
         var input = Scene.Input;
-        if (input.GetKey(PlayerUp)) player.ElevateCameraHeight = Clamp(player.ElevateCameraHeight + Time.DeltaTime, MinimumLift, MaximumLift);
-        else if (input.GetKey(PlayerDown)) player.ElevateCameraHeight = Clamp(player.ElevateCameraHeight - Time.DeltaTime, MinimumLift, MaximumLift);
+        float lift = player.ElevateCameraHeight;
+        if (input.GetKey(PlayerUp)) lift += Time.DeltaTime;
+        else if (input.GetKey(PlayerDown)) lift -= Time.DeltaTime;
+        // Kept within its range every frame, also when something else set it outside.
+        player.ElevateCameraHeight = Clamp(lift, MinimumLift, MaximumLift);
 
         if (smoothLocomotion != null && !smoothLocomotion.Enabled)
         {

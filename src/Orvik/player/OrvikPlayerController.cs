@@ -120,7 +120,10 @@ public class OrvikPlayerController : Behaviour
         }
     }
 
-    /// <summary>Casts the ground ray (20 m along the body's down axis, triggers ignored) and updates <see cref="DistanceFromGround"/>.</summary>
+    /// <summary>
+    /// Casts the ground ray (20 m along the body's down axis, triggers ignored) and updates <see cref="DistanceFromGround"/>:
+    /// the height of the capsule's bottom above the ground beyond the clearance the body keeps, 0 at rest.
+    /// </summary>
     public virtual void UpdateDistanceFromGround()
     {
         var cc = characterController;
@@ -132,7 +135,8 @@ public class OrvikPlayerController : Behaviour
             return;
         }
         float distance = (hit.Point - position).Length();
-        if (cc != null) distance += cc.Center.Y - ((cc.Height * 0.5f) + cc.SkinWidth);
+        // The capsule rests its clearance above the ground, so that is what "on the ground" measures from.
+        if (cc != null) distance += cc.Center.Y - ((cc.Height * 0.5f) + cc.Clearance);
         DistanceFromGround = MathUtil.RoundToStep(distance, 0.001f);
     }
 

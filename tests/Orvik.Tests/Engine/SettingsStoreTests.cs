@@ -26,7 +26,6 @@ public class SettingsStoreTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"LocomotionSelection\": \"one\"}")]
     [InlineData("")]
     public void CorruptFileMeansDefaultsOneWarningAndIsKeptAside(string content)
     {
@@ -41,6 +40,82 @@ public class SettingsStoreTests
         store.SetInt("LocomotionSelection", 0);
         Assert.Equal(content, File.ReadAllText(t.SettingsPath + ".corrupt"));
         Assert.Equal(0, new SettingsStore(t.SettingsPath, t.Scene.Log).GetInt("LocomotionSelection", 9));
+    }
+
+    [Theory]
+    [InlineData("\"one\"")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    [InlineData("-2147483649")]
+    [InlineData("{\"nested\": 1}")]
+    [InlineData("[1]")]
+    [InlineData("null")]
+    [InlineData("true")]
+    public void OneBadValueIsRefusedAloneAndTheOthersAreKept(string bad)
+    {
+        using var t = new TestScene();
+        string content = $"{{\"HandSelection\": 2, \"LocomotionSelection\": {bad}, \"Other\": -4}}";
+        File.WriteAllText(t.SettingsPath, content);
+        var store = t.Scene.Settings;
+        Assert.Equal(2, store.GetInt("HandSelection"));
+        Assert.Equal(-4, store.GetInt("Other"));
+        Assert.Equal(9, store.GetInt("LocomotionSelection", 9));
+        var warning = Assert.Single(t.Log.OfLevel(LogLevel.Warning));
+        Assert.Contains("\"LocomotionSelection\"", warning.Message);
+
+        store.SetInt("HandSelection", 3);
+        var again = new SettingsStore(t.SettingsPath, t.Scene.Log);
+        Assert.Equal(3, again.GetInt("HandSelection"));
+        Assert.Equal(-4, again.GetInt("Other"));
+        Assert.Equal(content, File.ReadAllText(t.SettingsPath + ".corrupt"));
+    }
+
+    [Fact]
+    public void AWriteGoesThroughASymbolicLinkToItsTarget()
+    {
+        using var t = new TestScene();
+        var dir = Path.GetDirectoryName(t.SettingsPath)!;
+        var target = Path.Combine(dir, "dotfiles", "orvik.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "{\"Other\": 1}");
+        File.CreateSymbolicLink(t.SettingsPath, target);
+
+        t.Scene.Settings.SetInt("HandSelection", 4);
+
+        Assert.Equal(target, new FileInfo(t.SettingsPath).LinkTarget);
+        var fromTarget = new SettingsStore(target, t.Scene.Log);
+        Assert.Equal(4, fromTarget.GetInt("HandSelection"));
+        Assert.Equal(1, fromTarget.GetInt("Other"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void ADirectoryInPlaceOfTheFileIsReportedAndLeftAlone()
+    {
+        using var t = new TestScene();
+        Directory.CreateDirectory(t.SettingsPath);
+        var store = t.Scene.Settings;
+        Assert.Equal(6, store.GetInt("HandSelection", 6));
+        Assert.Contains("directory", Assert.Single(t.Log.OfLevel(LogLevel.Warning)).Message);
+        store.SetInt("HandSelection", 1);
+        Assert.Equal(2, t.Log.OfLevel(LogLevel.Warning).Count);
+        Assert.True(Directory.Exists(t.SettingsPath));
+    }
+
+    [Fact]
+    public void AFailedWriteWarnsAndLeavesNoTemporaryFile()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var t = new TestScene();
+        File.WriteAllText(t.SettingsPath, "{\"HandSelection\": 2}");
+        // The temporary file leads to a device that is always full, so the write fails.
+        File.CreateSymbolicLink(t.SettingsPath + ".tmp", "/dev/full");
+
+        t.Scene.Settings.SetInt("HandSelection", 5);
+
+        Assert.Contains("could not be written", Assert.Single(t.Log.OfLevel(LogLevel.Warning)).Message);
+        Assert.False(File.Exists(t.SettingsPath + ".tmp") || new FileInfo(t.SettingsPath + ".tmp").LinkTarget is not null);
+        Assert.Equal("{\"HandSelection\": 2}", File.ReadAllText(t.SettingsPath));
     }
 
     [Fact]

@@ -30,4 +30,8 @@ public sealed class Recorder : GrabbableEvents
     public override void OnTriggerDown() => Heard.Add($"{Who} OnTriggerDown");
 
     public override void OnButton1Down() => Heard.Add($"{Who} OnButton1Down");
+
+    public override void OnSnapZoneEnter() => Heard.Add($"{Who} SnapZoneEnter");
+
+    public override void OnSnapZoneExit() => Heard.Add($"{Who} SnapZoneExit");
 }

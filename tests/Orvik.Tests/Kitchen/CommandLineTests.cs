@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--replay plays the whole recording", "--replay", "x.rec", "--frames", "3")]
     [InlineData("--record needs a value", "--record")]
+    [InlineData("--record needs a value (FILE), not the option '--headless'", "--record", "--headless")]
+    [InlineData("--snapshot needs a value (FILE), not the option '--replay'", "--snapshot", "--replay", "x.rec")]
     [InlineData("unknown scene 'attic'; the scenes are: kitchen, showroom, placeholder", "--scene", "attic")]
     public void BadCommandLineExitsNonZeroWithAClearMessage(string message, params string[] args)
     {

@@ -167,4 +167,93 @@ public sealed class KitchenSessionTests(ITestOutputHelper output)
         Assert.True(recalled >= 40, $"only {recalled} knives came back from the targets");
         output.WriteLine($"50 throws, {recalled} of them with a knife recalled from a target");
     }
+
+    /// <summary>On the counter top or the cutting board, where the player chops.</summary>
+    private static bool OnCounter(Vector3 p) => MathF.Abs(p.X) < 0.85f && p.Z > 0.28f && p.Z < 0.82f && p.Y > KitchenScene.CounterTop - 0.02f && p.Y < KitchenScene.CounterTop + 0.1f;
+
+    [Fact]
+    public void A_cucumber_is_cut_until_its_pieces_are_gone_and_the_next_arrives_from_the_pool()
+    {
+        using var play = new KitchenPlay(seed: 4);
+        play.StepSeconds(1.3f);
+        var first = play.Pooler.poolDictionary["cuke"].Last();
+        var pooled = play.Pool("cuke").ToHashSet();
+        var knife = play.Pooler.poolDictionary["knife"].Last();
+        Assert.True(play.Grab(knife));
+        var board = new Vector3(-0.35f, KitchenScene.CounterTop + 0.06f, 0.5f);
+        int chops = 0, cuts = 0, fetched = 0;
+
+        // The pieces: the first cucumber while it lasts, then everything cut from it (or from any cucumber the chops hit).
+        HashSet<SceneObject> Pieces() => play.Scene.FindObjectsWithTag("Cuke")
+            .Where(o => o.ActiveInHierarchy && !o.IsBeingDestroyed && (o == first || !pooled.Contains(o))).ToHashSet();
+
+        var pieces = Pieces();
+        var seen = new HashSet<SceneObject>(pieces);
+        while (pieces.Count > 0 && chops < 400)
+        {
+            seen.UnionWith(pieces);
+            var piece = pieces.Where(p => OnCounter(p.Transform.Position)).OrderBy(p => p.Transform.Position.X).FirstOrDefault();
+            if (piece == null)
+            {
+                // Knocked off the counter: the left hand brings a piece back and lets go of it over the board, which
+                // calls the next cucumber from the pool to its spawn point.
+                var stray = pieces.First();
+                var handedOut = play.Pooler.poolDictionary["cuke"].Peek();
+                play.LeftGrip(0f);
+                play.LeftAt(stray.Transform.Position);
+                play.Step(3);
+                play.LeftGrip(1f);
+                Assert.True(play.StepUntil(() => play.LeftHand.HeldGrabbable?.SceneObject == stray, 30), $"the left hand did not take the piece at {stray.Transform.Position}");
+                play.LeftAt(board);
+                play.Step(25);
+                play.LeftGrip(0f);
+                play.Step(1);
+                if (handedOut != null && pooled.Contains(handedOut))
+                {
+                    Assert.True(handedOut.ActiveSelf);
+                    var off = handedOut.Transform.Position - KitchenScene.CukeSpawn;
+                    Assert.True(new Vector2(off.X, off.Z).Length() < 0.02f, $"the next cucumber appeared {off} off its spawn point");
+                }
+                play.LeftAt(new Vector3(-0.4f, 1.2f, 0f));
+                play.Step(40);
+                fetched++;
+                pieces = Pieces();
+                continue;
+            }
+
+            // A chop: the held knife comes down on the piece from above at 2.5 m/s, then goes back up.
+            var above = piece.Transform.Position + new Vector3(0f, 0.15f, -0.05f);
+            play.RightAt(above, Vector3.Zero);
+            play.Step(15);
+            var down = new Vector3(0f, -2.5f, 0f);
+            for (int i = 0; i < 8; i++)
+            {
+                play.RightAt(above + (down * ((i + 1) / 90f)), down);
+                play.Step(1);
+                if (piece == null || piece.IsBeingDestroyed)
+                {
+                    cuts++;
+                    break;
+                }
+            }
+            play.RightAt(above, Vector3.Zero);
+            play.Step(20);
+            chops++;
+
+            pieces = Pieces();
+            foreach (var p in pieces)
+            {
+                Assert.True(p.GetComponent<FixedJoint>() == null || p.GetComponent<FixedJoint>()!.IsBeingDestroyed, "a piece is welded");
+                Assert.Null(p.Transform.Parent);
+                Assert.False(p.GetComponent<Rigidbody>()!.IsKinematic, "a piece is frozen");
+            }
+            AssertNothingInsideAnother(play.Scene, $"chop {chops}");
+        }
+        output.WriteLine($"{chops} chops ({cuts} of them cut the piece aimed at), {fetched} pieces brought back to the board, {seen.Count} pieces in all");
+        Assert.Empty(pieces);
+        // Thickness one halves four times into 1 + 2 + 4 + 8 + 16 pieces; the fifth cut of each sixteenth removes it.
+        Assert.Equal(31, seen.Count);
+        Assert.True(first == null);
+        Assert.True(fetched == 0 || play.Pool("cuke").Any(o => o.ActiveSelf && o.Transform.LocalScale == Vector3.One), "no whole cucumber came from the pool");
+    }
 }

@@ -154,4 +154,72 @@ public sealed class StickingTests
         Assert.InRange(sound.Time, 2.462f, 2.50f);
         Assert.Equal(0.5f, sound.Pitch);
     }
+
+    public enum Face { Static, Dynamic, Kinematic }
+
+    /// <summary>
+    /// A tip-first hit looks stuck at every speed and angle at which it sticks: the tip 5 to 20 mm inside the face,
+    /// the blade at most 3 degrees off the line it flew, on a static board, a moving box and a kinematic target.
+    /// </summary>
+    [Theory]
+    [InlineData(Face.Static, 6f, 0f)]
+    [InlineData(Face.Static, 9f, 12f)]
+    [InlineData(Face.Static, 14f, 20f)]
+    [InlineData(Face.Static, 20f, 5f)]
+    [InlineData(Face.Static, 3f, 35f)]
+    [InlineData(Face.Dynamic, 6f, 20f)]
+    [InlineData(Face.Dynamic, 12f, 0f)]
+    [InlineData(Face.Kinematic, 7f, 15f)]
+    [InlineData(Face.Kinematic, 16f, 0f)]
+    public void A_tip_first_hit_leaves_the_tip_in_the_face_on_the_line_it_flew(Face face, float speed, float degreesOffNormal)
+    {
+        using var ts = new TestScene();
+        var at = new Vector3(0f, 1f, 2f);
+        var target = face switch
+        {
+            Face.Static => ts.Wall("Board", at),
+            Face.Dynamic => ts.BodyWall("Box", at, kinematic: false, mass: 40f).SceneObject,
+            _ => ts.BodyWall("Turntable", at, kinematic: true).SceneObject,
+        };
+        // Aimed at the face's centre from 1.5 m away, turned off its normal about the vertical and tilted a little.
+        var direction = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(degreesOffNormal * 0.3f, degreesOffNormal, 0f));
+        var knife = ts.Knife(at - new Vector3(0f, 0f, 0.05f) - (direction * 1.5f), direction * speed, gravity: false);
+        var rb = knife.GetComponent<Rigidbody>()!;
+        var flight = rb.Velocity;
+        Assert.True(ts.StepUntil(() =>
+        {
+            if (knife.Flying) flight = rb.Velocity;
+            return !knife.Flying;
+        }, 120), $"no counted contact: knife at {knife.Transform.Position} moving {rb.Velocity}, forward {knife.Transform.Forward}");
+
+        Assert.True(knife.Stuck);
+        var tip = target.Transform.InverseTransformPoint(knife.Transform.TransformPoint(new Vector3(0f, 0f, KitchenKit.KnifeSize.Z * 0.5f)));
+        float depth = tip.Z + 0.05f;
+        Assert.True(depth >= 0.005f && depth <= 0.02f, $"tip {depth * 1000f:0.0} mm inside");
+        Assert.True(MathUtil.Angle(knife.Transform.Forward, flight) <= 3f, $"{MathUtil.Angle(knife.Transform.Forward, flight):0.0} degrees off the flight line");
+    }
+
+    [Fact]
+    public void A_knife_thrown_along_the_line_of_a_stuck_one_passes_it_and_sticks_beside_it()
+    {
+        using var ts = new TestScene();
+        ts.Wall("Board", new Vector3(0f, 1f, 2f));
+        var first = ts.Knife(new Vector3(0f, 1f, 0.5f), new Vector3(0f, 0f, 9f), gravity: false);
+        Assert.True(ts.StepUntil(() => first.Stuck, 60));
+        var stuckAt = first.Transform.Position;
+
+        // The second flies straight at the first one's handle.
+        var second = ts.Knife(new Vector3(0.01f, 1f, 0.5f), new Vector3(0f, 0f, 9f), name: "Second Knife", gravity: false);
+        var rb = second.GetComponent<Rigidbody>()!;
+        float slowest = float.MaxValue;
+        Assert.True(ts.StepUntil(() =>
+        {
+            if (second.Flying) slowest = MathF.Min(slowest, rb.Velocity.Z);
+            return !second.Flying;
+        }, 60));
+        Assert.True(slowest > 8.5f, $"it slowed to {slowest} m/s before the board");
+        Assert.True(second.Stuck);
+        Assert.True(second.Transform.Position.Z > 1.7f, $"it stuck at {second.Transform.Position}");
+        Assert.Equal(stuckAt, first.Transform.Position);
+    }
 }

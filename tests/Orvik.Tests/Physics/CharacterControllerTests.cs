@@ -104,6 +104,42 @@ public class CharacterControllerTests
         else Assert.True(p.Y < 0.35f, $"at {p}");
     }
 
+    // A sideways move (no vertical part, as the body's follow of a moving head makes) that ends on walkable ground
+    // reports grounded: on flat ground, and across, down and up a 35-degree slope, where it stays on the surface.
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(35f, 1f, 0f)]
+    [InlineData(35f, 0f, -1f)]
+    [InlineData(35f, 0f, 1f)]
+    [InlineData(35f, 0.7f, -0.7f)]
+    public void SidewaysMoveThatEndsOnWalkableGroundIsGrounded(float degrees, float x, float z)
+    {
+        using var ts = new TestScene();
+        ts.Floor();
+        var angle = degrees * MathUtil.Deg2Rad;
+        var ramp = ts.Create("Ramp");
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        ramp.Transform.Position = new Vector3(0f, 1.5f, 0f) + Vector3.Transform(new Vector3(0, -0.05f, 0), ramp.Transform.Rotation);
+        ramp.AddComponent<BoxCollider>().Size = new Vector3(8, 0.1f, 8);
+        var cc = Player(ts, new Vector3(0f, 2.2f, 0f));
+        Walk(ts, cc, Vector3.Zero, 1f);
+        Assert.True(cc.IsGrounded);
+
+        // The slope's surface height under a point.
+        float Surface(Vector3 p) => 1.5f + (MathF.Tan(angle) * p.Z);
+        for (int i = 0; i < 45; i++)
+        {
+            cc.Move(new Vector3(x, 0f, z) * 0.01f);
+            Assert.True(cc.IsGrounded, $"move {i}: not grounded at {cc.Transform.Position}");
+            ts.Step(1, Dt);
+        }
+        var feet = cc.Transform.Position;
+        Assert.True(feet.Z != 0f || feet.X != 0f);
+        // the capsule's lowest point stands on the slope: its centre line is radius / cos(angle) - radius above it
+        float lift = (0.3f / MathF.Cos(angle)) - 0.3f;
+        Assert.InRange(feet.Y - Surface(feet) - lift, -0.01f, 0.03f);
+    }
+
     [Fact]
     public void NeverEndsInsideGeometry()
     {

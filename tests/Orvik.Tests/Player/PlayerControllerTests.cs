@@ -119,8 +119,8 @@ public class PlayerControllerTests
     {
         using var w = new PlayerWorld(smoothLocomotion: false, gravity: false);
         w.Step(2);
-        // Hold the capsule `gap` above the floor (its bottom plus skin width is what the ray measures).
-        float y = gap + w.Body.SkinWidth + (w.Body.Height * 0.5f) - w.Body.Center.Y;
+        // Hold the capsule `gap` above where it rests (its bottom plus the clearance it keeps is what the ray measures).
+        float y = gap + w.Body.Clearance + (w.Body.Height * 0.5f) - w.Body.Center.Y;
         w.Body.Transform.Position = new Vector3(0f, y, 0f);
         w.Step();
 

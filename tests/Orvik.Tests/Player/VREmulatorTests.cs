@@ -19,12 +19,22 @@ public class VREmulatorTests
         return (w, e);
     }
 
-    [Fact]
-    public void TriggerKeyGivesOnePressEdgeAndOneReleaseEdge()
+    // Under the OVRInput source the bridge notifies twice a frame; the edges hold for the frame all the same.
+    [Theory]
+    [InlineData(XRInputSource.XRInput)]
+    [InlineData(XRInputSource.OVRInput)]
+    public void TriggerKeyGivesOnePressEdgeAndOneReleaseEdge(XRInputSource source)
     {
         var (w, _) = Emulated();
         using var _w = w;
         var b = w.Bridge;
+        b.InputSource = source;
+        w.Keys.SetKey(Key.X, true);
+        w.Step();
+        Assert.True(b.RightGripDown);
+        w.Keys.SetKey(Key.X, false);
+        w.Step();
+        Assert.False(b.RightGripDown);
 
         w.Keys.SetKey(Key.Z, true);
         w.Step();
@@ -101,6 +111,15 @@ public class VREmulatorTests
         w.StepSeconds(1f);
         Assert.Equal(4f, w.Controller.ElevateCameraHeight, 1);
         w.StepSeconds(10f);
+        Assert.Equal(0.2f, w.Controller.ElevateCameraHeight);
+
+        // set outside the range by something else, it is brought back without a key held
+        w.Keys.SetKey(Key.LeftControl, false);
+        w.Controller.ElevateCameraHeight = 7f;
+        w.Step();
+        Assert.Equal(5f, w.Controller.ElevateCameraHeight);
+        w.Controller.ElevateCameraHeight = -1f;
+        w.Step();
         Assert.Equal(0.2f, w.Controller.ElevateCameraHeight);
     }
 
@@ -184,11 +203,15 @@ public class VREmulatorTests
         Assert.Equal(Quaternion.Identity, w.CameraRig.LocalRotation);
         Assert.Equal(1.65f, w.Controller.ElevateCameraHeight);
 
-        // Taken off again: the emulation resumes.
+        // Taken off again: the emulation resumes, and the first look starts from a level view.
         w.XR.RemoveDevice(w.XR.Devices.First(d => d.Characteristics == InputDeviceCharacteristics.HeadMounted));
         w.Step();
         Assert.False(e.HMDIsActive);
         Assert.Equal(new Vector3(0.2f, -0.2f, 0.5f), w.RightAnchor.LocalPosition);
+        w.Keys.SetMouseButton(MouseButton.Right, true);
+        w.Keys.AddMouseMotion(new Vector2(0f, 8f)); // 1 degree up
+        w.Step();
+        Assert.Equal(-1f, MathUtil.Wrap180(w.CameraRig.LocalEulerAngles.X), 2);
     }
 
     [Fact]

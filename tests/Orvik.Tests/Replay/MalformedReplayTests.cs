@@ -22,6 +22,9 @@ public class MalformedReplayTests
     [InlineData("unterminated name", "expected \"device <id>")]
     [InlineData("wrong version", "not a frame recording (expected \"orvik-replay 1\")")]
     [InlineData("missing seed", "expected \"seed <integer>\"")]
+    [InlineData("endless line", "the line is longer than 65536 characters")]
+    [InlineData("NaN grip", "Grip of device 2 is not a finite number (damaged input)")]
+    [InlineData("infinite position", "DevicePosition of device 2 is not a finite number (damaged input)")]
     public void FaultStopsTheReplayAtItsLine(string fault, string problem)
     {
         var lines = Good.Split('\n').ToList();
@@ -58,6 +61,20 @@ public class MalformedReplayTests
         int stepped = player.RunToEnd(ts.Scene);
         Assert.Matches(@"^Replay ""cut\.rec"" stopped at line \d+: ", player.Error);
         Assert.InRange(stepped, 0, Frames - 1);
+    }
+
+    [Fact]
+    public void AnEndlessLineIsCutOffAtItsCapNotReadIntoMemory()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var stderr = new StringWriter();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(1, Orvik.Kitchen.Program.Run(new[] { "--replay", "/dev/zero" }, new StringWriter(), stderr));
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L * 1024 * 1024, "the replay read far past the line cap");
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30));
     }
 
     [Fact]
@@ -136,6 +153,15 @@ public class MalformedReplayTests
             case "missing seed":
                 lines.RemoveAt(1);
                 return 2;
+            case "endless line":
+                lines.Insert(frame5 + 1, "# " + new string('x', 70_000));
+                return frame5 + 2;
+            case "NaN grip":
+                lines.Insert(frame5 + 1, "set 2 Grip NaN");
+                return frame5 + 2;
+            case "infinite position":
+                lines.Insert(frame5 + 1, "set 2 DevicePosition 0 Infinity 0");
+                return frame5 + 2;
             default:
                 throw new ArgumentException(fault);
         }

@@ -27,7 +27,7 @@ public sealed class GrabbingStation : ShowroomStation
 
     public override IReadOnlyList<string> HelpLines => new[]
     {
-        "Grabbing: hold X (right grip) on a table object; the shelf ball grabs from afar; the launcher fires with Z.",
+        "Grabbing: X grabs; point at the shelf ball and grip; Z fires",
     };
 
     public override void Build(StationArea area)

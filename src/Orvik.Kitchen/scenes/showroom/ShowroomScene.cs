@@ -29,7 +29,7 @@ public static partial class ShowroomScene
     {
         get
         {
-            var lines = new List<string> { "Showroom: walk up to a station (W A S D, turn with the right mouse button held).", string.Empty };
+            var lines = new List<string> { "Showroom: walk up to a station and try it", string.Empty };
             foreach (var slot in Enum.GetValues<ShowroomSlot>())
             {
                 var station = ShowroomStations.Create(slot);
@@ -89,7 +89,7 @@ public static partial class ShowroomScene
 
     private static void BuildPlayer(Scene scene)
     {
-        var rig = PlayerRig.Build(scene, new PlayerRigOptions { RemoteGrabVolumes = true });
+        var rig = PlayerRig.Build(scene, new PlayerRigOptions { RemoteGrabVolumes = true, UIPointers = true });
         var player = scene.Instantiate(rig, ShowroomLayout.PlayerStart, Quaternion.Identity);
         var emulator = player.GetComponent<VREmulator>();
         if (emulator != null)

@@ -15,13 +15,13 @@ public static class ShowroomStations
         ShowroomSlot.Grabbing => new GrabbingStation(),
 
         // Snap zones, grab listeners, grab points, joystick.
-        // ShowroomSlot.GrabExtras => new GrabExtrasStation(),
+        ShowroomSlot.GrabExtras => new GrabExtrasStation(),
 
         // Levers, buttons, sliders, hinges, doors, drawers.
         ShowroomSlot.PhysicalControls => new PhysicalControlsStation(),
 
         // World-space UI pointed at with a hand.
-        // ShowroomSlot.UIPanel => new UIPanelStation(),
+        ShowroomSlot.UIPanel => new UIPanelStation(),
 
         // Widget kit.
         // ShowroomSlot.WidgetKit => new WidgetKitStation(),

@@ -55,6 +55,9 @@ public sealed class CharacterController : Collider
 
     internal float Gap => Math.Clamp(skinWidth * 0.25f, 0.001f, 0.02f);
 
+    /// <summary>How far, in metres, the capsule stays clear of the surfaces it touches: a quarter of <see cref="SkinWidth"/>, 1 mm to 2 cm. A body at rest stands this high above the ground.</summary>
+    public float Clearance => Gap;
+
     /// <summary>Radius and half length of the cylinder part, after the world scale.</summary>
     internal void Dimensions(out float r, out float halfLength)
     {

@@ -39,7 +39,8 @@ public sealed partial class PhysicsWorld
         ForgetShape(cc);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
         cc.builtScale = cc.Transform.LossyScale;
-        var shape = cc.BuildShape(cc.builtScale, out _, out _)!;
+        var shape = BuildChecked(cc, cc.builtScale, out _, out _);
+        if (shape is null) return;
         cc.shape = shape;
         jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shapeOwners[shape.ShapeId] = cc;
@@ -158,8 +159,35 @@ public sealed partial class PhysicsWorld
                 pos = noStep;
             }
         }
+        if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f) pos = KeepOnGround(cc, start, pos, cosSlope, ref flags);
         pos = Depenetrate(cc, pos);
         return pos;
+    }
+
+    /// <summary>
+    /// A move without an upward part that did not end on the ground looks just below it: walkable ground within the
+    /// capsule's clearance (and, for a character that stood on the ground, within what a walkable slope drops over the
+    /// move's horizontal travel) is where the move ends, standing, so a sideways step on a slope or on flat ground
+    /// still reports grounded instead of floating off.
+    /// </summary>
+    private Vector3 KeepOnGround(CharacterController cc, Vector3 start, Vector3 pos, float cosSlope, ref CollisionFlags flags)
+    {
+        float gap = cc.Gap;
+        float reach = gap;
+        if ((cc.CollisionFlags & CollisionFlags.Below) != 0)
+        {
+            float travel = Horizontal(pos - start).Length();
+            float sin = MathF.Sqrt(MathF.Max(0f, 1f - (cosSlope * cosSlope)));
+            float drop = cosSlope > 1e-3f ? travel * sin / cosSlope : cc.StepOffset;
+            reach += MathF.Min(drop, cc.StepOffset);
+        }
+        if (!CastCharacter(cc, pos, -Vector3.UnitY, reach + gap, out var hit)) return pos;
+        var heading = Horizontal(pos - start);
+        float len = heading.Length();
+        heading = len > 1e-6f ? heading / len : Vector3.Zero;
+        if (!IsWalkable(cc, hit, pos, heading, cosSlope)) return pos;
+        flags |= CollisionFlags.Below;
+        return pos - (Vector3.UnitY * MathF.Max(0f, hit.Distance - gap));
     }
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);

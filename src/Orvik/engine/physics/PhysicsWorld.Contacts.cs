@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Orvik.Engine;
 
@@ -30,6 +32,15 @@ public sealed partial class PhysicsWorld
         public Collider Trigger;
         public Collider Other;
         public long SeenStep;
+
+        // The two shapes and their bodies' poses when the pair was last found overlapping: the same shapes at the
+        // same poses overlap still, without another narrow-phase test.
+        public RigidBodyShape ShapeA;
+        public RigidBodyShape ShapeB;
+        public JVector PositionA;
+        public JVector PositionB;
+        public JQuaternion OrientationA;
+        public JQuaternion OrientationB;
     }
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, ContactPhase Phase);
@@ -93,24 +104,6 @@ public sealed partial class PhysicsWorld
             End(pair);
         }
         endedKeys.Clear();
-
-        // Now and then, a full check that every pair not seen still has its (sleeping) arbiter.
-        if ((step & 63) != 0) return;
-        scratchKeys.Clear();
-        foreach (var kv in pairs)
-        {
-            var pair = kv.Value;
-            if (pair.SeenStep == step) continue;
-            if (world.GetArbiter(kv.Key.Key1, kv.Key.Key2, out _)) continue;
-            scratchKeys.Add(kv.Key);
-        }
-        for (int i = 0; i < scratchKeys.Count; i++)
-        {
-            var pair = pairs[scratchKeys[i]];
-            pairs.Remove(scratchKeys[i]);
-            End(pair);
-        }
-        scratchKeys.Clear();
     }
 
     private void OnEndCollide(Arbiter arbiter) => endedKeys.Add(arbiter.Handle.Data.Key);
@@ -127,10 +120,27 @@ public sealed partial class PhysicsWorld
         Release(pair);
     }
 
-    /// <summary>Ends the pair of an arbiter the facade removed itself (Jitter2 raises no event for that).</summary>
+    /// <summary>
+    /// Ends the pair of an arbiter that leaves without Jitter2's end event: one the facade removed itself, or one that
+    /// Jitter2 drops when a body turns kinematic next to another body that is not dynamic. A pair not seen in a step
+    /// otherwise still has its arbiter (asleep), so no pair is ever checked again later.
+    /// </summary>
     private void EndPair(ArbiterKey key)
     {
         if (pairs.Remove(key, out var pair)) End(pair);
+    }
+
+    /// <summary>Ends the pairs of the contacts Jitter2 drops when <paramref name="jb"/> turns kinematic: those with static and kinematic bodies.</summary>
+    private void EndContactsWithNonDynamic(RigidBody jb)
+    {
+        scratchEnd.Clear();
+        foreach (var a in jb.Contacts)
+        {
+            var other = ReferenceEquals(a.Body1, jb) ? a.Body2 : a.Body1;
+            if (other.MotionType != MotionType.Dynamic) scratchEnd.Add(a.Handle.Data.Key);
+        }
+        for (int i = 0; i < scratchEnd.Count; i++) EndPair(scratchEnd[i]);
+        scratchEnd.Clear();
     }
 
     /// <summary>Ends every pair of a collider whose shape is about to be replaced.</summary>
@@ -245,10 +255,18 @@ public sealed partial class PhysicsWorld
                 var ori2 = ob.Orientation;
                 var pos1 = tb.Position;
                 var pos2 = ob.Position;
-                var s1 = ts;
-                if (!NarrowPhase.Overlap(s1, os, ori1, ori2, pos1, pos2)) continue;
                 long key = PairKey(t.id, other.id);
+                ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+                bool unmoved = !Unsafe.IsNullRef(ref known) && ReferenceEquals(known.ShapeA, ts) && ReferenceEquals(known.ShapeB, os)
+                    && known.PositionA.Equals(pos1) && known.PositionB.Equals(pos2) && known.OrientationA.Equals(ori1) && known.OrientationB.Equals(ori2);
+                if (!unmoved && !NarrowPhase.Overlap(ts, os, ori1, ori2, pos1, pos2)) continue;
                 ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
+                slot.ShapeA = ts;
+                slot.ShapeB = os;
+                slot.PositionA = pos1;
+                slot.PositionB = pos2;
+                slot.OrientationA = ori1;
+                slot.OrientationB = ori2;
                 if (!exists)
                 {
                     slot.Trigger = t;

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < active.Length; i++)
         {
             var jb = active[i];
-            if (jb.Tag is not Rigidbody rb || rb.IsKinematic || rb.CollisionDetection == CollisionDetectionMode.Discrete) continue;
+            if (jb.Tag is not Rigidbody rb || rb.IsKinematic || rb.heldOut || rb.CollisionDetection == CollisionDetectionMode.Discrete) continue;
             rb.stepStartCentre = jb.Position.ToN();
             crossingBodies.Add(rb);
         }

@@ -27,10 +27,12 @@ public sealed partial class PhysicsWorld
         world.Step(dt, false);
         StopCrossings();
         WriteBack();
+        FindFallenOut();
         AfterStepCharacters();
         AfterStepJoints(dt);
         GatherContacts();
         GatherTriggers();
+        TakeOutFallen();
     }
 
     /// <summary>Objects and components destroyed this frame leave the world before the next step.</summary>
@@ -76,12 +78,12 @@ public sealed partial class PhysicsWorld
             var pos = t.Position;
             var rot = t.Rotation;
             var scale = t.LossyScale;
-            if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(scale))
+            if (c.shape is not null && (!PhysicsLimits.IsValidPose(pos, rot) || !JConv.IsFinite(scale)))
             {
-                scene.Log.Warning($"Collider on \"{c.Name}\": non-finite pose or scale refused; it keeps its last pose.");
+                scene.Log.Warning($"Collider on \"{c.Name}\": pose {pos} {rot} refused (non-finite or beyond {PhysicsLimits.MaxCoordinate:G3} m); it keeps its last pose and scale.");
                 continue;
             }
-            if (!SameScale(scale, c.builtScale))
+            if (c.shape is null || !SameScale(scale, c.builtScale))
             {
                 RebuildStatic(c);
                 continue;
@@ -109,6 +111,7 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             rb.UpdateDamping(dt);
             if (rb.transform!.WorldChangeStamp != rb.syncedStamp) SyncMovedBody(rb);
+            if (rb.heldOut) continue;
             if (rb.IsKinematic)
             {
                 if (rb.hasMovePosition || rb.hasMoveRotation) DriveKinematic(rb, rb.jbody!, dt);
@@ -124,7 +127,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < active.Length; i++)
         {
             var jb = active[i];
-            if (jb.Tag is not Rigidbody rb) continue;
+            if (jb.Tag is not Rigidbody rb || rb.heldOut) continue;
             if (!rb.IsKinematic)
             {
                 float max = rb.MaxAngularVelocity;
@@ -147,9 +150,14 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(t.LossyScale))
+        if (rb.heldOut)
         {
-            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": non-finite position, rotation or scale refused; the body keeps its last pose.");
+            RebuildBody(rb);
+            return;
+        }
+        if (!PhysicsLimits.IsValidPose(pos, rot) || !JConv.IsFinite(t.LossyScale))
+        {
+            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": pose {pos} {rot} refused (non-finite or beyond {PhysicsLimits.MaxCoordinate:G3} m); the body keeps its last pose.");
             t.SetPositionAndRotation(rb.Position, rb.Rotation);
             rb.syncedStamp = t.WorldChangeStamp;
             SyncChildStamps(rb);
@@ -246,7 +254,7 @@ public sealed partial class PhysicsWorld
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
-            if (active[i].Tag is not Rigidbody rb) continue;
+            if (active[i].Tag is not Rigidbody rb || rb.heldOut) continue;
             if (rb.transform!.Parent is not null)
             {
                 nestedBodies.Add(rb);

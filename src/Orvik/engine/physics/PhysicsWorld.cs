@@ -272,6 +272,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.world is not null) return;
         rb.world = this;
+        rb.placed = rb.heldOut = false;
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
         jb.EndCollide += onEndCollide;
@@ -534,11 +535,24 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = rb.Transform;
         var bodyPos = t.Position;
         var bodyRot = t.Rotation;
-        if (!JConv.IsFinite(bodyPos) || !JConv.IsFinite(bodyRot))
+        if (!PhysicsLimits.IsValidPose(bodyPos, bodyRot))
         {
-            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": non-finite pose refused; the body keeps its last pose.");
-            bodyPos = rb.Position;
-            bodyRot = rb.Rotation;
+            if (!rb.placed)
+            {
+                HoldOut(rb, bodyPos, bodyRot);
+                return;
+            }
+            scene.Log.Warning($"Rigidbody on \"{rb.Name}\": pose {bodyPos} {bodyRot} refused (non-finite or beyond {PhysicsLimits.MaxCoordinate:G3} m); the body keeps its last pose.");
+            bodyRot = jb.Orientation.ToN();
+            bodyPos = jb.Position.ToN() - Vector3.Transform(rb.com, bodyRot);
+            t.SetPositionAndRotation(bodyPos, bodyRot);
+        }
+        if (rb.heldOut)
+        {
+            rb.heldOut = false;
+            rb.Configure(jb);
+            rb.previousPosition = rb.currentPosition = bodyPos;
+            rb.previousRotation = rb.currentRotation = bodyRot;
         }
         var invRot = Quaternion.Conjugate(bodyRot);
         for (int i = 0; i < rb.colliders.Count; i++)
@@ -565,7 +579,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 scale = c.builtScale == default ? Vector3.One : c.builtScale;
             }
             c.builtScale = scale;
-            var inner = c.BuildShape(scale, out var localCenter, out var localRot);
+            var inner = PhysicsLimits.IsValidPose(ct.Position, ct.Rotation) ? BuildChecked(c, scale, out var localCenter, out var localRot) : RefusePlacement(c, out localCenter, out localRot);
             inners[i] = inner;
             if (inner is null) continue;
             c.placedOffset = Vector3.Transform(ct.Position - bodyPos, invRot);
@@ -600,6 +614,16 @@ public sealed partial class PhysicsWorld : IDisposable
         if (centreMoved) OnBodyRebuilt(rb);
         jb.SetPose((bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ(), bodyRot.ToJ());
         rb.syncedStamp = t.WorldChangeStamp;
+        rb.placed = true;
+    }
+
+    /// <summary>No shape for a collider whose own pose is out of range (a child placed at NaN), with a warning.</summary>
+    private RigidBodyShape? RefusePlacement(Collider c, out Vector3 localCenter, out Quaternion localRotation)
+    {
+        localCenter = default;
+        localRotation = Quaternion.Identity;
+        scene.Log.Warning($"Collider on \"{c.Name}\": pose {c.Transform.Position} refused (non-finite or beyond {PhysicsLimits.MaxCoordinate:G3} m); the collider takes no part until it is valid.");
+        return null;
     }
 
     internal void ApplyMass(Rigidbody rb)
@@ -618,9 +642,10 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void ApplyMotionType(Rigidbody rb)
     {
         var jb = rb.jbody;
-        if (jb is null) return;
+        if (jb is null || rb.heldOut) return;
         if (rb.IsKinematic)
         {
+            EndContactsWithNonDynamic(jb);
             jb.MotionType = MotionType.Kinematic;
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
@@ -683,16 +708,13 @@ public sealed partial class PhysicsWorld : IDisposable
         var rot = t.Rotation;
         var scale = t.LossyScale;
         c.syncedStamp = t.WorldChangeStamp;
-        if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot) || !JConv.IsFinite(scale))
-        {
-            scene.Log.Warning($"Collider on \"{c.Name}\": non-finite pose or scale refused; it keeps its last pose.");
-            if (c.builtScale == default) c.builtScale = Vector3.One;
-            scale = c.builtScale;
-            pos = jb.Position.ToN();
-            rot = jb.Orientation.ToN();
-        }
         c.builtScale = scale;
-        var inner = c.BuildShape(scale, out var localCenter, out var localRot);
+        if (!PhysicsLimits.IsValidPose(pos, rot))
+        {
+            RefusePlacement(c, out _, out _);
+            return;
+        }
+        var inner = BuildChecked(c, scale, out var localCenter, out var localRot);
         if (inner is null) return;
         var shape = Place(c, inner, localCenter, localRot);
         c.shape = shape;
@@ -708,14 +730,52 @@ public sealed partial class PhysicsWorld : IDisposable
         Flush();
         var jb = rb.jbody;
         if (jb is null) return;
+        if (rb.heldOut)
+        {
+            RebuildBody(rb);
+            return;
+        }
         var t = rb.Transform;
         var p = t.Position;
         var q = t.Rotation;
-        jb.SetPose((p + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
+        PlaceInPlace(jb, (p + Vector3.Transform(rb.com, q)).ToJ(), q.ToJ());
         rb.previousPosition = rb.currentPosition = p;
         rb.previousRotation = rb.currentRotation = q;
         rb.syncedStamp = t.WorldChangeStamp;
         SyncChildStamps(rb);
+    }
+
+    /// <summary>
+    /// Places a dynamic or kinematic body as Jitter2's pose setters do (world inertia, contact cache, waking), but
+    /// moves its shapes' broad-phase entries only when their new bounds leave the margin the tree keeps around
+    /// them: a body turned along its velocity every step stays where it is in the tree.
+    /// </summary>
+    private void PlaceInPlace(RigidBody jb, JVector position, JQuaternion orientation)
+    {
+        ref var data = ref jb.Data;
+        if (data.MotionType == MotionType.Static || jb.AllowedMotion != MotionAxes.All)
+        {
+            jb.SetPose(position, orientation);
+            return;
+        }
+        data.Position = position;
+        data.Orientation = orientation;
+        if (data.MotionType == MotionType.Dynamic)
+        {
+            var turn = JMatrix.CreateFromQuaternion(orientation);
+            JSymmetricMatrix.Transform(jb.InverseInertia, turn, out data.InverseInertiaWorld);
+        }
+        jb.ClearContactCache();
+        var tree = world.DynamicTree;
+        float dt = scene.Time.FixedDeltaTime;
+        var shapes = jb.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(dt);
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape, dt);
+        }
+        jb.SetActivationState(true);
     }
 
     private void SyncChildStamps(Rigidbody rb)

@@ -64,6 +64,12 @@ public sealed class Rigidbody : Component
     internal Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
     internal Vector3 preStepVelocity, preStepAngularVelocity;
 
+    /// <summary>True once the body has been built at a valid pose.</summary>
+    internal bool placed;
+
+    /// <summary>True while a body that never had a valid pose is kept out of the simulation.</summary>
+    internal bool heldOut;
+
     /// <summary>Where the centre of mass started the current step (continuous bodies).</summary>
     internal Vector3 stepStartCentre;
 
@@ -199,24 +205,24 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in m/s.</summary>
     public Vector3 Velocity
     {
-        get => jbody is not null ? jbody.Velocity.ToN() : velocity;
+        get => jbody is not null && !heldOut ? jbody.Velocity.ToN() : velocity;
         set
         {
-            if (!JConv.IsFinite(value)) { Refuse(nameof(Velocity), value); return; }
+            if (!PhysicsLimits.IsValidVelocity(value)) { Refuse(nameof(Velocity), value); return; }
             velocity = value;
-            if (jbody is not null && !isKinematic) jbody.Velocity = value.ToJ();
+            if (jbody is not null && !isKinematic && !heldOut) jbody.Velocity = value.ToJ();
         }
     }
 
     /// <summary>Angular velocity in rad/s; the direction is the axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => jbody is not null ? jbody.AngularVelocity.ToN() : angularVelocity;
+        get => jbody is not null && !heldOut ? jbody.AngularVelocity.ToN() : angularVelocity;
         set
         {
-            if (!JConv.IsFinite(value)) { Refuse(nameof(AngularVelocity), value); return; }
+            if (!PhysicsLimits.IsValidAngularVelocity(value)) { Refuse(nameof(AngularVelocity), value); return; }
             angularVelocity = value;
-            if (jbody is not null && !isKinematic) jbody.AngularVelocity = value.ToJ();
+            if (jbody is not null && !isKinematic && !heldOut) jbody.AngularVelocity = value.ToJ();
         }
     }
 
@@ -325,13 +331,14 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            if (jbody is null) return Transform.Position;
+            if (jbody is null || heldOut) return Transform.Position;
             world!.Flush();
+            if (heldOut) return Transform.Position;
             return jbody.Position.ToN() - Vector3.Transform(com, jbody.Orientation.ToN());
         }
         set
         {
-            if (!JConv.IsFinite(value)) { Refuse(nameof(Position), value); return; }
+            if (!PhysicsLimits.IsValidPosition(value)) { Refuse(nameof(Position), value); return; }
             Transform.Position = value;
             world?.Teleport(this);
         }
@@ -340,10 +347,10 @@ public sealed class Rigidbody : Component
     /// <summary>World rotation of the object as the physics sees it.</summary>
     public Quaternion Rotation
     {
-        get => jbody is not null ? jbody.Orientation.ToN() : Transform.Rotation;
+        get => jbody is not null && !heldOut ? jbody.Orientation.ToN() : Transform.Rotation;
         set
         {
-            if (!JConv.IsFinite(value)) { Refuse(nameof(Rotation), value); return; }
+            if (!PhysicsLimits.IsValidRotation(value)) { Refuse(nameof(Rotation), value); return; }
             Transform.Rotation = value;
             world?.Teleport(this);
         }
@@ -375,7 +382,7 @@ public sealed class Rigidbody : Component
     /// <summary>Puts the body to sleep at once, with the bodies it touches or is jointed to (they sleep as one island).</summary>
     public void Sleep()
     {
-        if (jbody is null || isKinematic) return;
+        if (jbody is null || isKinematic || heldOut) return;
         world!.world.ForceSleepIsland(jbody.Island);
     }
 
@@ -391,13 +398,23 @@ public sealed class Rigidbody : Component
         if (!JConv.IsFinite(force)) { Refuse(nameof(AddForce), force); return; }
         if (isKinematic) return;
         float dt = Scene.Time.FixedDeltaTime;
+        var impulse = pendingImpulse;
+        var dv = pendingDv;
         switch (mode)
         {
-            case ForceMode.Force: pendingImpulse += force * dt; break;
-            case ForceMode.Impulse: pendingImpulse += force; break;
-            case ForceMode.VelocityChange: pendingDv += force; break;
-            default: pendingDv += force * dt; break;
+            case ForceMode.Force: impulse += force * dt; break;
+            case ForceMode.Impulse: impulse += force; break;
+            case ForceMode.VelocityChange: dv += force; break;
+            default: dv += force * dt; break;
         }
+        // What the step would add to the velocity: refused when it is beyond any speed the world takes.
+        if (!PhysicsLimits.IsValidVelocity(dv + (impulse / mass)))
+        {
+            Refuse(nameof(AddForce), force, "it would overflow the body's velocity");
+            return;
+        }
+        pendingImpulse = impulse;
+        pendingDv = dv;
         hasPending = true;
     }
 
@@ -410,13 +427,25 @@ public sealed class Rigidbody : Component
         if (!JConv.IsFinite(torque)) { Refuse(nameof(AddTorque), torque); return; }
         if (isKinematic) return;
         float dt = Scene.Time.FixedDeltaTime;
+        var angularImpulse = pendingAngularImpulse;
+        var dw = pendingDw;
         switch (mode)
         {
-            case ForceMode.Force: pendingAngularImpulse += torque * dt; break;
-            case ForceMode.Impulse: pendingAngularImpulse += torque; break;
-            case ForceMode.VelocityChange: pendingDw += torque; break;
-            default: pendingDw += torque * dt; break;
+            case ForceMode.Force: angularImpulse += torque * dt; break;
+            case ForceMode.Impulse: angularImpulse += torque; break;
+            case ForceMode.VelocityChange: dw += torque; break;
+            default: dw += torque * dt; break;
         }
+        // The spin it would add, measured against the smallest moment of inertia (the axis it turns fastest about).
+        var moments = InertiaTensor;
+        float least = MathF.Min(moments.X, MathF.Min(moments.Y, moments.Z));
+        if (!PhysicsLimits.IsValidAngularVelocity(dw) || !PhysicsLimits.IsValidAngularVelocity(angularImpulse / MathF.Max(least, 1e-12f)))
+        {
+            Refuse(nameof(AddTorque), torque, "it would overflow the body's angular velocity");
+            return;
+        }
+        pendingAngularImpulse = angularImpulse;
+        pendingDw = dw;
         hasPending = true;
     }
 
@@ -478,7 +507,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (!JConv.IsFinite(position)) { Refuse(nameof(MovePosition), position); return; }
+        if (!PhysicsLimits.IsValidPosition(position)) { Refuse(nameof(MovePosition), position); return; }
         if (!isKinematic || jbody is null)
         {
             Position = position;
@@ -491,7 +520,7 @@ public sealed class Rigidbody : Component
     /// <summary>Kinematic bodies turn to <paramref name="rotation"/> during the next step; dynamic bodies at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (!JConv.IsFinite(rotation)) { Refuse(nameof(MoveRotation), rotation); return; }
+        if (!PhysicsLimits.IsValidRotation(rotation)) { Refuse(nameof(MoveRotation), rotation); return; }
         if (!isKinematic || jbody is null)
         {
             Rotation = rotation;
@@ -523,7 +552,7 @@ public sealed class Rigidbody : Component
     /// <summary>Keeps the velocities while the body leaves the world.</summary>
     internal void KeepVelocities()
     {
-        if (jbody is null) return;
+        if (jbody is null || heldOut) return;
         velocity = jbody.Velocity.ToN();
         angularVelocity = jbody.AngularVelocity.ToN();
     }
@@ -549,10 +578,10 @@ public sealed class Rigidbody : Component
         return m;
     }
 
-    private void Refuse<T>(string what, T value)
+    private void Refuse<T>(string what, T value, string why = "not a finite, valid value")
     {
         var o = AttachedObject;
         if (o is null) return;
-        o.Scene.Log.Warning($"Rigidbody on \"{o.Name}\": {what} {value} refused (not a finite, valid value).");
+        o.Scene.Log.Warning($"Rigidbody on \"{o.Name}\": {what} {value} refused ({why}).");
     }
 }

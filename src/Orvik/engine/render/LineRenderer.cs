@@ -6,7 +6,7 @@ namespace Orvik.Engine;
 /// A strip through a list of points, always facing the camera, its width and colour blended from start to end.
 /// Points are world positions, or this object's local ones when <see cref="UseWorldSpace"/> is off.
 /// </summary>
-public sealed class LineRenderer : Behaviour
+public sealed class LineRenderer : Renderer
 {
     [Authored] private Vector3[] positions = Array.Empty<Vector3>();
     [Authored] private int positionCount;

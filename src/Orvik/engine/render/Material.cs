@@ -3,7 +3,7 @@ namespace Orvik.Engine;
 /// <summary>
 /// How a surface looks: base colour (alpha is opacity when <see cref="Transparent"/>), emission added on top of
 /// the lighting, and named float and colour properties that code can read and set. A material is shared by
-/// every renderer that references it (and by clones of them); <see cref="MeshRenderer.Material"/> gives a
+/// every renderer that references it (and by clones of them); <see cref="Renderer.Material"/> gives a
 /// renderer a copy of its own.
 /// </summary>
 public sealed class Material

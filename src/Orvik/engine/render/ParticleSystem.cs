@@ -8,7 +8,7 @@ namespace Orvik.Engine;
 /// the system emits <see cref="EmissionRate"/> particles per second; <see cref="Emit"/> adds a burst at any time.
 /// Particles live in world space and keep simulating after <see cref="Stop"/>.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Renderer
 {
     /// <summary>Acceleration of gravity that <see cref="GravityModifier"/> scales, m/s².</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Orvik.Engine;
 
@@ -7,9 +6,11 @@ namespace Orvik.Engine;
 /// Writes everything that enters a scene's frames from outside (frame time, desktop input, the XR runtime's
 /// devices, their features and events) to a frame recording, one block per frame (format: see the remarks of the
 /// replay format in <c>ReplayFormat.cs</c>). Attach it right after creating the scene, before building it;
-/// dispose it when the run ends, which writes the closing <c>end</c> line. Each frame is written and flushed at
-/// the start of that frame, so a recording cut short keeps every complete frame. A write error stops the
-/// recording with an error in the scene's log.
+/// dispose it when the run ends, which writes the closing <c>end</c> line and, for a file, renames the recording
+/// into place (it is written to <c>FILE.partial</c> until then, so an earlier file survives a run that fails, and
+/// a run that is killed leaves its complete frames there). <see cref="Discard"/> drops it instead. Each frame is
+/// written and flushed at the start of that frame. A write error stops the recording with an error in the
+/// scene's log and leaves the earlier file as it was.
 /// </summary>
 public sealed class FrameRecorder : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class FrameRecorder : IDisposable
     private readonly TextWriter output;
     private readonly ReplayWriter w;
     private readonly string name;
+    private OutputFile? file;
     private readonly List<InputDevice> deviceScratch = new(8);
     private readonly List<IXRInputSubsystem> subsystemScratch = new(2);
     private readonly List<TrackingOriginMode> subsystems = new(2);
@@ -58,11 +60,16 @@ public sealed class FrameRecorder : IDisposable
     /// <summary>Set when writing failed; the recording stopped there.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>Starts recording <paramref name="scene"/> to a new file (replacing one that exists); throws <see cref="IOException"/> when it cannot be created.</summary>
+    /// <summary>
+    /// Starts recording <paramref name="scene"/> to a file, which replaces one that exists when the recording is
+    /// disposed; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be created.
+    /// </summary>
     public static FrameRecorder Attach(Scene scene, string path)
     {
-        var file = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-        return Attach(scene, file, Path.GetFileName(path));
+        var output = OutputFile.Create(path);
+        var r = new FrameRecorder(scene, output.Writer, Path.GetFileName(path)) { file = output };
+        r.Start();
+        return r;
     }
 
     /// <summary>Starts recording <paramref name="scene"/> to <paramref name="output"/>, which the recorder disposes.</summary>
@@ -73,7 +80,7 @@ public sealed class FrameRecorder : IDisposable
         return r;
     }
 
-    /// <summary>Writes the closing line, stops recording and closes the output.</summary>
+    /// <summary>Writes the closing line, stops recording and closes the output (a file is put in place).</summary>
     public void Dispose()
     {
         if (!attached) return;
@@ -87,7 +94,13 @@ public sealed class FrameRecorder : IDisposable
             Fail(ex);
             return;
         }
-        Detach();
+        Detach(commit: true);
+    }
+
+    /// <summary>Stops recording without keeping it: a file is not written, and one that was there stays as it was.</summary>
+    public void Discard()
+    {
+        if (attached) Detach(commit: false);
     }
 
     private void Start()
@@ -336,18 +349,36 @@ public sealed class FrameRecorder : IDisposable
         runtime = null;
     }
 
-    private void Detach()
+    private void Detach(bool commit)
     {
         attached = false;
         scene.FrameInputsLatched -= onFrame;
         scene.XRChanged -= onRuntimeChanged;
         Unsubscribe();
+        if (file is null)
+        {
+            try
+            {
+                output.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+            return;
+        }
+        if (!commit)
+        {
+            file.Dispose();
+            return;
+        }
         try
         {
-            output.Dispose();
+            file.Commit();
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            Error = $"Recording to \"{name}\" could not be put in place: {ex.Message}";
+            scene.Log.Error(Error);
         }
     }
 
@@ -357,7 +388,7 @@ public sealed class FrameRecorder : IDisposable
     {
         Error = $"Recording to \"{name}\" stopped: {ex.Message}";
         scene.Log.Error(Error);
-        Detach();
+        Detach(commit: false);
     }
 
     private DeviceTrack? Find(int id)

@@ -307,6 +307,7 @@ public sealed class FrameReplayer : IDisposable
                 for (int i = 0; i < n; i++)
                 {
                     if (!t.TryNumber(out v[i])) return $"{feature} takes {n} number{(n == 1 ? "" : "s")}";
+                    if (!float.IsFinite(v[i])) return $"{feature} of device {id} is not a finite number (damaged input)";
                 }
                 if (!t.AtEnd) return $"{feature} takes {n} number{(n == 1 ? "" : "s")}";
                 d.Set(feature, kind switch
@@ -402,6 +403,7 @@ public sealed class FrameReplayer : IDisposable
                 if (line.IsEmpty || line.IsWhiteSpace() || line[0] == '#') continue;
                 return true;
             }
+            if (lines.LineTooLong) Fail(lines.LineNumber + 1, $"the line is longer than {LineReader.MaxLineLength} characters");
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException or System.Text.DecoderFallbackException)
         {

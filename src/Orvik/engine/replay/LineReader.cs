@@ -1,8 +1,14 @@
 namespace Orvik.Engine;
 
-/// <summary>Reads lines as spans over one reused buffer (the span is valid until the next read).</summary>
+/// <summary>
+/// Reads lines as spans over one reused buffer (the span is valid until the next read). A line longer than
+/// <see cref="MaxLineLength"/> stops the reading (<see cref="LineTooLong"/>), so the buffer never grows past it.
+/// </summary>
 internal sealed class LineReader : IDisposable
 {
+    /// <summary>Longest line read, in characters; a recording's lines are far shorter.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
     private readonly TextReader reader;
     private char[] buffer = new char[16 * 1024];
     private int start;
@@ -17,11 +23,24 @@ internal sealed class LineReader : IDisposable
     /// <summary>Number of the line last read, from 1.</summary>
     public int LineNumber { get; private set; }
 
+    /// <summary>True when reading stopped at a line longer than <see cref="MaxLineLength"/> (line <see cref="LineNumber"/> + 1).</summary>
+    public bool LineTooLong { get; private set; }
+
     public bool TryReadLine(out ReadOnlySpan<char> line)
     {
         while (true)
         {
+            if (LineTooLong)
+            {
+                line = default;
+                return false;
+            }
             int nl = Array.IndexOf(buffer, '\n', start, end - start);
+            if (nl - start > MaxLineLength || (nl < 0 && end - start > MaxLineLength))
+            {
+                LineTooLong = true;
+                continue;
+            }
             if (nl >= 0)
             {
                 line = Trim(buffer.AsSpan(start, nl - start));

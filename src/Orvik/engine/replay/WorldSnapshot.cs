@@ -15,11 +15,12 @@ namespace Orvik.Engine;
 /// </summary>
 public static class WorldSnapshot
 {
-    /// <summary>Writes the snapshot to a file (replacing one that exists).</summary>
+    /// <summary>Writes the snapshot to a file, which replaces one that exists once it is complete.</summary>
     public static void Write(Scene scene, string path)
     {
-        using var file = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-        Write(scene, file);
+        using var file = OutputFile.Create(path);
+        Write(scene, file.Writer);
+        file.Commit();
     }
 
     public static void Write(Scene scene, TextWriter writer)

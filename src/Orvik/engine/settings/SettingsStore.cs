@@ -3,10 +3,13 @@ using System.Text.Json;
 namespace Orvik.Engine;
 
 /// <summary>
-/// Integer values under string keys, kept in a JSON file. The file is read on first use; a missing file means
-/// defaults, an unreadable or corrupt one means defaults and one warning in the log. Every write replaces the
-/// file atomically (temporary file, then rename). A corrupt file is first moved aside with a ".corrupt" suffix,
-/// so what the user had is not lost silently.
+/// Integer values under string keys, kept in a JSON object file. The file is read on first use. A missing file
+/// means defaults. A value that is not a whole number in the integer range (a string, a fraction, an overflowing
+/// number, an object) is refused with one warning naming its key, and every other value is kept; a file that is no
+/// JSON object at all, or cannot be read, means defaults and one warning. Such a file is moved aside with a
+/// ".corrupt" suffix before the first write replaces it, so what the user had is not lost silently. Every write
+/// replaces the file atomically (temporary file, then rename), through a symbolic link to the link's target; a
+/// failed write leaves no temporary file behind.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -67,13 +70,27 @@ public sealed class SettingsStore
     {
         if (loaded) return;
         loaded = true;
+        if (Directory.Exists(Path))
+        {
+            log.Warning($"Stored settings in {Path} could not be read (a directory is in the way of the file); using defaults.");
+            return;
+        }
         if (!File.Exists(Path)) return;
         try
         {
-            var text = File.ReadAllText(Path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(text)
-                ?? throw new JsonException("the file holds no settings object");
-            foreach (var kv in parsed) values[kv.Key] = kv.Value;
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no settings object");
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int v))
+                {
+                    values[property.Name] = v;
+                    continue;
+                }
+                values.Remove(property.Name);
+                setAsideBeforeWrite = true;
+                log.Warning($"Stored setting \"{property.Name}\" in {Path} is not a whole number ({Shorten(property.Value.GetRawText())}); using its default.");
+            }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -85,16 +102,24 @@ public sealed class SettingsStore
 
     private void Save()
     {
+        if (Directory.Exists(Path))
+        {
+            log.Warning($"Stored settings could not be written to {Path} (a directory is in the way of the file).");
+            return;
+        }
+        string target = Path;
+        string? tmp = null;
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(Path);
+            target = OutputFile.FinalPath(Path);
+            var dir = System.IO.Path.GetDirectoryName(target);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (setAsideBeforeWrite)
             {
-                SetAsideCorruptFile();
+                SetAsideCorruptFile(target);
                 setAsideBeforeWrite = false;
             }
-            var tmp = Path + ".tmp";
+            tmp = target + ".tmp";
             var json = JsonSerializer.Serialize(new SortedDictionary<string, int>(values, StringComparer.Ordinal), JsonOptions);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(stream))
@@ -103,22 +128,40 @@ public sealed class SettingsStore
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(tmp, Path, overwrite: true);
+            File.Move(tmp, target, overwrite: true);
+            tmp = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Stored settings could not be written to {Path} ({ex.Message}).");
+            log.Warning($"Stored settings could not be written to {target} ({ex.Message}).");
+        }
+        finally
+        {
+            if (tmp is not null) TryDelete(tmp);
         }
     }
 
-    private void SetAsideCorruptFile()
+    private void SetAsideCorruptFile(string target)
     {
-        if (!File.Exists(Path)) return;
-        var aside = Path + ".corrupt";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{Path}.corrupt.{i}";
-        File.Move(Path, aside);
+        if (!File.Exists(target)) return;
+        var aside = target + ".corrupt";
+        for (int i = 1; File.Exists(aside); i++) aside = $"{target}.corrupt.{i}";
+        File.Copy(target, aside);
         log.Warning($"The unreadable settings file was kept as {aside}.");
     }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : string.Concat(s.AsSpan(0, 37), "...");
 
     private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 }

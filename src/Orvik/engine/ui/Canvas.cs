@@ -10,12 +10,23 @@ namespace Orvik.Engine;
 public sealed class Canvas : Behaviour
 {
     [Authored] private int sortingOrder;
+    [Authored] private Camera? worldCamera;
 
     /// <summary>Canvases with a higher order are drawn over those with a lower one where they overlap.</summary>
     public int SortingOrder
     {
         get => sortingOrder;
         set => sortingOrder = value;
+    }
+
+    /// <summary>
+    /// The camera through which UI ray casts see this canvas (a pointer's caster camera, say); when none is set, the
+    /// scene's main camera. The canvas is drawn by whatever camera views it either way.
+    /// </summary>
+    public Camera? WorldCamera
+    {
+        get => worldCamera;
+        set => worldCamera = value;
     }
 
     /// <summary>Canvas pixels per local unit: the <see cref="CanvasScaler"/> on this object, else 1.</summary>

@@ -9,7 +9,19 @@ namespace Orvik.Engine;
 public readonly struct CanvasDrawItem
 {
     public CanvasDrawItem(Graphic graphic, Canvas canvas, Matrix4x4 world, Vector2 min, Vector2 max, Color color, float lineHeight)
+        : this(graphic, canvas, world, min, max, color, lineHeight, null, Vector2.Zero, Vector2.One, false, default, default)
     {
+    }
+
+    public CanvasDrawItem(Graphic graphic, Canvas canvas, Matrix4x4 world, Vector2 min, Vector2 max, Color color, float lineHeight,
+        Texture2D? texture, Vector2 uvMin, Vector2 uvMax, bool clipped, Vector2 clipMin, Vector2 clipMax)
+    {
+        Texture = texture;
+        UvMin = uvMin;
+        UvMax = uvMax;
+        Clipped = clipped;
+        ClipMin = clipMin;
+        ClipMax = clipMax;
         Graphic = graphic;
         Canvas = canvas;
         World = world;
@@ -38,6 +50,24 @@ public readonly struct CanvasDrawItem
 
     /// <summary>For a <see cref="Engine.Text"/>: the font size in local units (font size over the canvas's pixels per unit); else 0.</summary>
     public float LineHeight { get; }
+
+    /// <summary>The texture drawn over the rectangle (an image's sprite, a raw image's texture), or null.</summary>
+    public Texture2D? Texture { get; }
+
+    /// <summary>Texture coordinates at <see cref="Min"/> (0..1, v up).</summary>
+    public Vector2 UvMin { get; }
+
+    /// <summary>Texture coordinates at <see cref="Max"/>.</summary>
+    public Vector2 UvMax { get; }
+
+    /// <summary>Whether a <see cref="RectMask"/> clips the graphic to <see cref="ClipMin"/>..<see cref="ClipMax"/>.</summary>
+    public bool Clipped { get; }
+
+    /// <summary>Lower left corner of the clip rectangle in the graphic's local units.</summary>
+    public Vector2 ClipMin { get; }
+
+    /// <summary>Upper right corner of the clip rectangle in the graphic's local units.</summary>
+    public Vector2 ClipMax { get; }
 
     /// <summary>The graphic as a text, or null.</summary>
     public Text? Text => Graphic as Text;

@@ -57,4 +57,24 @@ public sealed class RectTransform : Component
         var local = Min + (normalized * size);
         return Transform.TransformPoint(new Vector3(local.X, local.Y, 0f));
     }
+
+    /// <summary>
+    /// Where the ray through the pixel <paramref name="screenPoint"/> of <paramref name="camera"/> meets this
+    /// rectangle's plane, in local units; false when the ray runs along the plane or meets it behind the camera.
+    /// </summary>
+    public bool ScreenPointToLocalPoint(Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+    {
+        localPoint = default;
+        if (camera == null) return false;
+        camera.ScreenPointToRay(screenPoint, out var origin, out var direction);
+        var t = Transform;
+        var normal = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        float denom = Vector3.Dot(direction, normal);
+        if (MathF.Abs(denom) < 1e-6f) return false;
+        float distance = Vector3.Dot(t.Position - origin, normal) / denom;
+        if (!(distance >= 0f)) return false;
+        var local = t.InverseTransformPoint(origin + (direction * distance));
+        localPoint = new Vector2(local.X, local.Y);
+        return true;
+    }
 }

@@ -1,12 +1,27 @@
+using System.Numerics;
+
 namespace Orvik.Engine;
 
 /// <summary>The enabled canvases of one scene, and what a renderer draws of them.</summary>
 public sealed class UIWorld
 {
     internal readonly List<Canvas> canvases = new();
+    internal readonly List<BaseRaycaster> raycasters = new();
     private readonly List<Canvas> sorted = new();
 
+    private ITextMeasurer textMeasurer = new EstimatedTextMeasurer();
+
     internal UIWorld() { }
+
+    /// <summary>How wide text is drawn; the host that draws text sets its own, headless scenes estimate.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => textMeasurer;
+        set => textMeasurer = value ?? new EstimatedTextMeasurer();
+    }
+
+    /// <summary>Enabled UI ray casters on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<BaseRaycaster> Raycasters => raycasters;
 
     /// <summary>Enabled canvases on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -39,7 +54,7 @@ public sealed class UIWorld
             var canvas = sorted[i];
             if (!canvas.IsActiveAndEnabled) continue;
             float alpha = GroupAlphaAbove(canvas.Transform);
-            Collect(canvas, canvas.Transform, alpha, 1f / canvas.PixelsPerUnit, items, root: true);
+            Collect(canvas, canvas.Transform, alpha, 1f / canvas.PixelsPerUnit, items, root: true, mask: null);
         }
         sorted.Clear();
     }
@@ -62,26 +77,60 @@ public sealed class UIWorld
         return alpha;
     }
 
-    private static void Collect(Canvas canvas, Transform t, float alpha, float unitsPerPixel, List<CanvasDrawItem> items, bool root)
+    private static void Collect(Canvas canvas, Transform t, float alpha, float unitsPerPixel, List<CanvasDrawItem> items, bool root, RectMask? mask)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
         if (!root && o.GetComponent<Canvas>() is not null) return;
         alpha *= OwnGroupAlpha(o);
         if (alpha <= 0f) return;
+        var ownMask = o.GetComponent<RectMask>();
+        if (ownMask != null && ownMask.IsActiveAndEnabled) mask = ownMask;
 
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
             var rect = g.RectTransform;
-            var color = g.Color;
+            var color = g.DrawColor;
             color = color.WithAlpha(color.A * alpha);
             float lineHeight = g is Text text ? text.FontSize * unitsPerPixel : 0f;
-            items.Add(new CanvasDrawItem(g, canvas, t.LocalToWorldMatrix, rect.Min, rect.Max, color, lineHeight));
+            Texture2D? texture = null;
+            Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
+            if (g is Image image && image.Sprite is { } sprite)
+            {
+                texture = sprite.Texture;
+                uvMin = sprite.UvMin;
+                uvMax = sprite.UvMax;
+            }
+            else if (g is RawImage raw && raw.Texture is not null)
+            {
+                texture = raw.Texture;
+                uvMin = raw.UVRect.Min;
+                uvMax = raw.UVRect.Max;
+            }
+            Vector2 clipMin = default, clipMax = default;
+            if (mask is not null) ClipIn(mask, t, out clipMin, out clipMax);
+            items.Add(new CanvasDrawItem(g, canvas, t.LocalToWorldMatrix, rect.Min, rect.Max, color, lineHeight, texture, uvMin, uvMax, mask is not null, clipMin, clipMax));
         }
 
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) Collect(canvas, children[i], alpha, unitsPerPixel, items, root: false);
+        for (int i = 0; i < children.Count; i++) Collect(canvas, children[i], alpha, unitsPerPixel, items, root: false, mask);
+    }
+
+    // The mask's rectangle in the local XY plane of t: the bounds of its four corners.
+    private static void ClipIn(RectMask mask, Transform t, out Vector2 min, out Vector2 max)
+    {
+        var r = mask.RectTransform;
+        min = new Vector2(float.PositiveInfinity);
+        max = new Vector2(float.NegativeInfinity);
+        for (int c = 0; c < 4; c++)
+        {
+            var corner = new Vector2((c & 1) == 0 ? r.Min.X : r.Max.X, (c & 2) == 0 ? r.Min.Y : r.Max.Y);
+            var world = r.Transform.TransformPoint(new Vector3(corner, 0f));
+            var local = t.InverseTransformPoint(world);
+            min = Vector2.Min(min, new Vector2(local.X, local.Y));
+            max = Vector2.Max(max, new Vector2(local.X, local.Y));
+        }
     }
 }

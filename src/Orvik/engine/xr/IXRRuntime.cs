@@ -27,6 +27,12 @@ public interface IXRRuntime
     event Action<InputDevice>? DeviceConfigChanged;
 
     /// <summary>
+    /// Raised from <see cref="Poll"/> for a feature value that is not finite (a NaN or infinite grip, pose or
+    /// velocity): the runtime refuses it, and the feature keeps the value it had (its resting value if it had none).
+    /// </summary>
+    event Action<InputDevice, XRFeature>? ValueRefused;
+
+    /// <summary>
     /// Clears <paramref name="results"/> and fills it with the connected devices that have every flag of
     /// <paramref name="characteristics"/> (every device for <see cref="InputDeviceCharacteristics.None"/>), in
     /// connection order.

@@ -15,6 +15,8 @@ public sealed class NoXRRuntime : IXRRuntime
 
     public event Action<InputDevice>? DeviceConfigChanged { add { } remove { } }
 
+    public event Action<InputDevice, XRFeature>? ValueRefused { add { } remove { } }
+
     public void GetDevices(InputDeviceCharacteristics characteristics, List<InputDevice> results) => results.Clear();
 
     public bool IsValid(int deviceId) => false;

@@ -15,9 +15,22 @@ public sealed partial class Scene
         set
         {
             if (ReferenceEquals(xr, value)) return;
+            if (xr is not null) xr.ValueRefused -= onXRValueRefused;
             xr = value ?? new NoXRRuntime();
+            onXRValueRefused ??= WarnRefusedXRValue;
+            xr.ValueRefused += onXRValueRefused;
             XRChanged?.Invoke(this);
         }
+    }
+
+    private Action<InputDevice, XRFeature>? onXRValueRefused;
+    private readonly HashSet<long> warnedXRValues = new();
+
+    // One warning for each device and feature that ever sent a value that is not finite.
+    private void WarnRefusedXRValue(InputDevice device, XRFeature feature)
+    {
+        if (!warnedXRValues.Add(((long)device.Id << 8) | (long)feature)) return;
+        Log.Warning($"XR device \"{device.Name}\": a {feature} value that is not finite was refused; it keeps its last value.");
     }
 
     /// <summary>Raised after <see cref="XR"/> was replaced (the recorder follows the new runtime).</summary>

@@ -158,9 +158,18 @@ public sealed class SimulatedXRDevice
         haptics = newHaptics;
     }
 
-    /// <summary>Makes what was set visible to the scene.</summary>
+    /// <summary>
+    /// Makes what was set visible to the scene. A value that is not finite is refused (reported to the runtime once
+    /// for each time it is set): the feature keeps what the scene saw before, or its resting value.
+    /// </summary>
     internal void Latch()
     {
+        for (int f = 0; f < values.Length; f++)
+        {
+            if (!offered[f] || values[f].IsFinite) continue;
+            values[f] = offeredNow[f] && valuesNow[f].Kind == values[f].Kind ? valuesNow[f] : XRFeatureValue.DefaultOf(values[f].Kind);
+            runtime.Refuse(Id, (XRFeature)f);
+        }
         Array.Copy(offered, offeredNow, offered.Length);
         Array.Copy(values, valuesNow, values.Length);
         NameNow = name;

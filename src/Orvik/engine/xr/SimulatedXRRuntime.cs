@@ -84,6 +84,9 @@ public sealed class SimulatedXRRuntime : IXRRuntime
 
     public event Action<InputDevice>? DeviceConfigChanged;
 
+    /// <inheritdoc/>
+    public event Action<InputDevice, XRFeature>? ValueRefused;
+
     /// <summary>Connects a device that offers no features yet (add them with <see cref="SimulatedXRDevice.Offer"/> or <c>Set</c>).</summary>
     public SimulatedXRDevice AddDevice(string name, string manufacturer, InputDeviceCharacteristics characteristics) =>
         Connect(nextId, name, manufacturer, characteristics);
@@ -143,6 +146,7 @@ public sealed class SimulatedXRRuntime : IXRRuntime
     public void Poll()
     {
         LatchAll();
+        RaiseRefusals();
         if (events.Count == 0) return;
         // Handlers may change the runtime; what they change is raised at the following poll.
         (raising, events) = (events, raising);
@@ -239,6 +243,7 @@ public sealed class SimulatedXRRuntime : IXRRuntime
     internal void LatchSilently()
     {
         LatchAll();
+        refused.Clear();
         events.Clear();
     }
 
@@ -252,6 +257,19 @@ public sealed class SimulatedXRRuntime : IXRRuntime
         {
             if (!devices[i].IsConnected) devices.RemoveAt(i);
         }
+    }
+
+    // Features refused at the latest latch, as (device id, feature).
+    private readonly List<(int Id, XRFeature Feature)> refused = new();
+
+    internal void Refuse(int id, XRFeature feature) => refused.Add((id, feature));
+
+    private void RaiseRefusals()
+    {
+        if (refused.Count == 0) return;
+        var handler = ValueRefused;
+        for (int i = 0; i < refused.Count; i++) handler?.Invoke(new InputDevice(this, refused[i].Id), refused[i].Feature);
+        refused.Clear();
     }
 
     private SimulatedXRDevice? FindLatched(int id)

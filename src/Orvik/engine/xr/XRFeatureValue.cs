@@ -48,6 +48,9 @@ public readonly struct XRFeatureValue : IEquatable<XRFeatureValue>
     public static XRFeatureValue DefaultOf(XRFeatureKind kind) =>
         kind == XRFeatureKind.Rotation ? Of(Quaternion.Identity) : new XRFeatureValue(kind, 0f, 0f, 0f, 0f);
 
+    /// <summary>True when every component is a finite number (bools always are).</summary>
+    public bool IsFinite => float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z) && float.IsFinite(w);
+
     /// <summary>The value as one number: bools 1 or 0, floats as they are, vectors their length, rotations 0.</summary>
     public float AsFloat() => Kind switch
     {

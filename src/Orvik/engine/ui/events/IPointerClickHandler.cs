@@ -1,0 +1,7 @@
+namespace Orvik.Engine;
+
+/// <summary>A press began and ended on this object.</summary>
+public interface IPointerClickHandler : IEventSystemHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
