@@ -27,10 +27,12 @@ public sealed partial class PhysicsWorld
         world.Step(dt, false);
         StopCrossings();
         WriteBack();
+        FindFallenOut();
         AfterStepCharacters();
         AfterStepJoints(dt);
         GatherContacts();
         GatherTriggers();
+        TakeOutFallen();
     }
 
     /// <summary>Objects and components destroyed this frame leave the world before the next step.</summary>
