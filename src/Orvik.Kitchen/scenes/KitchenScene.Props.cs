@@ -12,9 +12,15 @@ public static partial class KitchenScene
     /// <summary>Where the player stands, facing +Z over the counter.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0.76f, -0.05f);
 
-    /// <summary>Emulated controller positions in the camera rig: lower and farther out than the emulator's own.</summary>
-    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.45f, 0.7f);
-    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.45f, 0.7f);
+    /// <summary>
+    /// Pitch of the desktop view at the start, degrees: looking down at the cutting board, both hands over it in the
+    /// lower part of the view, the right one a hand's breadth over the knife spawn point.
+    /// </summary>
+    public const float StartPitch = -45f;
+
+    /// <summary>Emulated controller positions in the camera rig: with the start pitch, over the cutting board.</summary>
+    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.127f, 0.792f);
+    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.127f, 0.792f);
 
     private static void BuildProps(Scene scene, KitchenMaterials m)
     {
@@ -117,6 +123,7 @@ public static partial class KitchenScene
         {
             emulator.LeftControllerPosition = EmulatedLeftHand;
             emulator.RightControllerPosition = EmulatedRightHand;
+            emulator.StartPitch = StartPitch;
         }
         // At the counter the thumbstick walks.
         var locomotionChoice = player.GetComponent<LocomotionManager>();

@@ -146,6 +146,7 @@ public sealed partial class Scene : IDisposable
         for (int i = roots.Count - 1; i >= 0; i--) Destroy(roots[i]);
         ProcessDestroys();
         DisposeSystems();
+        Log.ReportRepeats();
         IsDisposed = true;
         if (ReferenceEquals(current, this)) current = null;
     }

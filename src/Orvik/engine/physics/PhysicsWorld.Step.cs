@@ -31,10 +31,12 @@ public sealed partial class PhysicsWorld
         world.Step(dt, false);
         StopCrossings();
         WriteBack();
+        FindFallenOut();
         AfterStepCharacters();
         AfterStepJoints(dt);
         GatherContacts();
         GatherTriggers();
+        TakeOutFallen();
     }
 
     /// <summary>Objects and components destroyed this frame leave the world before the next step.</summary>
@@ -93,6 +95,7 @@ public sealed partial class PhysicsWorld
             }
             var jb = c.staticBody!;
             jb.SetPose(pos.ToJ(), rot.ToJ());
+            Placed(jb);
         }
         staticsSyncedClock = scene.TransformClock;
     }

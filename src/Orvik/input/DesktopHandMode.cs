@@ -1,0 +1,168 @@
+using System.Numerics;
+using Orvik.Engine;
+
+namespace Orvik;
+
+/// <summary>
+/// The desktop hand mode: while <see cref="HoldKey"/> or <see cref="HoldButton"/> is held (and the emulator plays,
+/// no headset active), the mouse moves one hand across the view and the wheel moves it nearer or further, instead
+/// of the emulator resting it at its fixed spot; <see cref="SwitchKey"/> picks the hand. The hand's controller anchor
+/// really moves (in the camera rig's frame, like the emulator's spots), so what measures the hand sees real motion:
+/// a flick of the mouse while letting go of the grip throws at the hand's speed. When the mode ends the hand eases
+/// back to its spot over <see cref="ReturnTime"/>. Unused, it changes nothing the emulator does. Every number is an
+/// authored setting, so that a scene can tune the feel (the reach, the speed of a flick).
+/// </summary>
+public class DesktopHandMode : Behaviour
+{
+    /// <summary>Held: the mouse moves the hand.</summary>
+    public Key HoldKey = DesktopKeyMap.HandMode;
+
+    /// <summary>Held: the mouse moves the hand (as <see cref="HoldKey"/>).</summary>
+    public MouseButton HoldButton = MouseButton.Middle;
+
+    /// <summary>Switches between the left and the right hand.</summary>
+    public Key SwitchKey = DesktopKeyMap.HandModeSwitch;
+
+    /// <summary>The hand the mouse moves.</summary>
+    public ControllerHand Hand = ControllerHand.Right;
+
+    /// <summary>Metres the hand moves across the view per pixel of mouse motion.</summary>
+    public float MetresPerPixel = 0.0015f;
+
+    /// <summary>Metres the hand moves nearer or further per step of the wheel (a step forward: further).</summary>
+    public float MetresPerWheelStep = 0.04f;
+
+    /// <summary>Farthest the hand goes to either side of the view's centre line, metres.</summary>
+    public float MaxSideways = 0.7f;
+
+    /// <summary>Lowest and highest the hand goes below and above the eyes, metres.</summary>
+    public float MinHeight = -0.9f;
+    public float MaxHeight = 0.5f;
+
+    /// <summary>Nearest and farthest the hand goes in front of the eyes, metres.</summary>
+    public float MinDepth = 0.15f;
+    public float MaxDepth = 0.95f;
+
+    /// <summary>Seconds the hand takes to ease back to its spot when the mode ends (0: at once).</summary>
+    public float ReturnTime = 0.2f;
+
+    /// <summary>The emulator whose condition and hand spots this follows; the one on this object when unset.</summary>
+    public VREmulator? Emulator;
+
+    /// <summary>True in the frames in which the mouse moves a hand.</summary>
+    [RuntimeState]
+    public bool Active;
+
+    private Transform? leftAnchor;
+    private Transform? rightAnchor;
+    private Vector3 leftPosition;
+    private Vector3 rightPosition;
+    private bool leftAway;
+    private bool rightAway;
+    private float leftReturnSpeed;
+    private float rightReturnSpeed;
+
+    protected override void Awake() => Emulator ??= GetComponent<VREmulator>();
+
+    protected override void Start()
+    {
+        leftAnchor = FindTransform(PlayerRig.LeftControllerAnchorName);
+        rightAnchor = FindTransform(PlayerRig.RightControllerAnchorName);
+    }
+
+    /// <summary>True while the emulator plays: it is on and enabled and no headset is active.</summary>
+    public bool Emulating
+    {
+        get
+        {
+            var e = Emulator;
+            return e != null && e.IsActiveAndEnabled && e.EmulatorEnabled && !InputBridge.Instance.HMDActive;
+        }
+    }
+
+    /// <summary>Where the hand mode holds <paramref name="hand"/> now, in the camera rig's frame; null while it rests.</summary>
+    public Vector3? HeldPosition(ControllerHand hand) => hand switch
+    {
+        ControllerHand.Left when leftAway => leftPosition,
+        ControllerHand.Right when rightAway => rightPosition,
+        _ => null,
+    };
+
+    protected override void Update()
+    {
+        var e = Emulator;
+        if (e == null || !Emulating)
+        {
+            Active = false;
+            leftAway = rightAway = false;
+            return;
+        }
+        var input = Scene.Input;
+        if (input.GetKeyDown(SwitchKey)) Hand = Hand == ControllerHand.Left ? ControllerHand.Right : ControllerHand.Left;
+        Active = input.GetKey(HoldKey) || input.GetMouseButton(HoldButton);
+        float dt = Time.DeltaTime;
+        Move(ControllerHand.Left, ref leftPosition, ref leftAway, ref leftReturnSpeed, e.LeftControllerPosition, input, dt);
+        Move(ControllerHand.Right, ref rightPosition, ref rightAway, ref rightReturnSpeed, e.RightControllerPosition, input, dt);
+        if (Active)
+        {
+            // The mouse is the hand's now: keep the cursor in the window so that motion keeps coming.
+            input.CursorLocked = true;
+            input.CursorVisible = false;
+        }
+        Place();
+    }
+
+    // The emulator puts the hands back on their spots just before rendering too; this comes after it.
+    protected override void OnBeforeRender()
+    {
+        if (Emulating) Place();
+    }
+
+    private void Move(ControllerHand hand, ref Vector3 position, ref bool away, ref float returnSpeed, Vector3 rest, DesktopInput input, float dt)
+    {
+        if (Active && hand == Hand)
+        {
+            returnSpeed = 0f;
+            if (!away)
+            {
+                position = rest;
+                away = true;
+            }
+            var delta = input.MouseDelta * MetresPerPixel;
+            position += new Vector3(delta.X, delta.Y, input.MouseScroll * MetresPerWheelStep);
+            position = new Vector3(
+                Math.Clamp(position.X, -MaxSideways, MaxSideways),
+                Math.Clamp(position.Y, MinHeight, MaxHeight),
+                Math.Clamp(position.Z, MinDepth, MaxDepth));
+            return;
+        }
+        if (!away) return;
+        // Back to the spot at a steady speed, so that the way back is no flick: the whole way in ReturnTime.
+        float distance = Vector3.Distance(position, rest);
+        if (returnSpeed <= 0f) returnSpeed = ReturnTime > 0f ? distance / ReturnTime : float.PositiveInfinity;
+        float step = returnSpeed * dt;
+        if (distance <= step)
+        {
+            position = rest;
+            away = false;
+        }
+        else
+        {
+            position += (rest - position) * (step / distance);
+        }
+    }
+
+    private void Place()
+    {
+        if (leftAway && leftAnchor != null) leftAnchor.LocalPosition = leftPosition;
+        if (rightAway && rightAnchor != null) rightAnchor.LocalPosition = rightPosition;
+    }
+
+    private Transform? FindTransform(string name)
+    {
+        var own = Transform.FindDeep(name);
+        if (own != null) return own;
+        var o = Scene.Find(name);
+        return o != null ? o.Transform : null;
+    }
+}
