@@ -25,6 +25,9 @@ public static class Program
             case "snapzones":
                 SnapZoneSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
+            case "showroom":
+                ShowroomSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "ui":
                 UISideBySide.Run(Int(args, 1, 3000), Int(args, 2, 5));
                 return;

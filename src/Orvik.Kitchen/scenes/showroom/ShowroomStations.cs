@@ -18,7 +18,7 @@ public static class ShowroomStations
         ShowroomSlot.GrabExtras => new GrabExtrasStation(),
 
         // Levers, buttons, sliders, hinges, doors, drawers.
-        // ShowroomSlot.PhysicalControls => new PhysicalControlsStation(),
+        ShowroomSlot.PhysicalControls => new PhysicalControlsStation(),
 
         // World-space UI pointed at with a hand.
         ShowroomSlot.UIPanel => new UIPanelStation(),
