@@ -238,6 +238,13 @@ public sealed partial class PhysicsWorld
             var ts = t.shape;
             var tb = t.JitterBody;
             if (ts is null || tb is null) continue;
+            if (TriggerRests(t, tb, ts, step))
+            {
+                t.triggerRestStep = step;
+                t.triggerCheckedStep = step;
+                continue;
+            }
+            NoteSearched(t, tb, ts, step);
             var box = ts.WorldBoundingBox;
             scratchProxies.Clear();
             world.DynamicTree.Query(scratchProxies, box);
@@ -284,8 +291,12 @@ public sealed partial class PhysicsWorld
         scratchTriggerKeys.Clear();
         foreach (var kv in triggerPairs)
         {
-            if (kv.Value.SeenStep != step) scratchTriggerKeys.Add(kv.Key);
+            if (kv.Value.SeenStep == step) continue;
+            // A resting trigger's pair whose other side has not moved overlaps as before.
+            if (StillOverlapping(kv.Value, step)) triggerEvents.Add(new TriggerEvent(kv.Value.Trigger, kv.Value.Other, ContactPhase.Stay));
+            else scratchTriggerKeys.Add(kv.Key);
         }
+        placedByCode.Clear();
         for (int i = 0; i < scratchTriggerKeys.Count; i++)
         {
             var p = triggerPairs[scratchTriggerKeys[i]];

@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld
             }
             var jb = c.staticBody!;
             jb.SetPose(pos.ToJ(), rot.ToJ());
+            Placed(jb);
         }
     }
 

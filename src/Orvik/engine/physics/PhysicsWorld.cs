@@ -297,6 +297,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (JConv.IsFinite(p) && JConv.IsFinite(q))
         {
             jb.SetPose(p.ToJ(), q.ToJ());
+            Placed(jb);
         }
         RequestRebuild(rb);
         rb.previousPosition = rb.currentPosition = p;
@@ -613,6 +614,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMaterial(jb, rb.colliders);
         if (centreMoved) OnBodyRebuilt(rb);
         jb.SetPose((bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ(), bodyRot.ToJ());
+        Placed(jb);
         rb.syncedStamp = t.WorldChangeStamp;
         rb.placed = true;
     }
@@ -722,6 +724,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shapeOwners[shape.ShapeId] = c;
         ApplyMaterial(jb, c);
         jb.SetPose(pos.ToJ(), rot.ToJ());
+        Placed(jb);
     }
 
     /// <summary>Places a body at its transform's pose at once (used by <see cref="Rigidbody.Position"/>).</summary>
@@ -752,6 +755,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private void PlaceInPlace(RigidBody jb, JVector position, JQuaternion orientation)
     {
+        Placed(jb);
         ref var data = ref jb.Data;
         if (data.MotionType == MotionType.Static || jb.AllowedMotion != MotionAxes.All)
         {
