@@ -70,15 +70,8 @@ public class DesktopHandMode : Behaviour
         rightAnchor = FindTransform(PlayerRig.RightControllerAnchorName);
     }
 
-    /// <summary>True while the emulator plays: it is on and enabled and no headset is active.</summary>
-    public bool Emulating
-    {
-        get
-        {
-            var e = Emulator;
-            return e != null && e.IsActiveAndEnabled && e.EmulatorEnabled && !InputBridge.Instance.HMDActive;
-        }
-    }
+    /// <summary>True while the emulator plays (<see cref="VREmulator.Emulating"/>).</summary>
+    public bool Emulating => Emulator != null && Emulator.Emulating;
 
     /// <summary>Where the hand mode holds <paramref name="hand"/> now, in the camera rig's frame; null while it rests.</summary>
     public Vector3? HeldPosition(ControllerHand hand) => hand switch
