@@ -18,7 +18,7 @@ internal sealed class CommandLine
         new("--headless", null, "run without a window, renderer or sound device, in fixed frames of 1/90 s", (c, _) => c.Headless = true),
         new("--record", "FILE", "record every frame's input (frame time, keys, mouse, XR devices) to FILE", (c, v) => c.RecordPath = v),
         new("--replay", "FILE", "play a recording back headless instead of live input, then exit", (c, v) => c.ReplayPath = v),
-        new("--scene", "NAME", "start in scene NAME (" + string.Join(", ", KitchenScenes.Names) + "; default " + KitchenScenes.Default + ")", (c, v) => c.SceneName = v),
+        new("--scene", "NAME", "start in scene NAME (" + string.Join(", ", KitchenScenes.Names) + "; default " + KitchenScenes.Default + ")", (c, v) => (c.SceneName, c.SceneGiven) = (v, true)),
         new("--snapshot", "FILE", "on exit, write every scene object's state to FILE as JSON lines", (c, v) => c.SnapshotPath = v),
     };
 
@@ -37,6 +37,9 @@ internal sealed class CommandLine
     public string? SnapshotPath { get; private set; }
 
     public string SceneName { get; private set; } = KitchenScenes.Default;
+
+    /// <summary>True when --scene was given (a replay otherwise plays in the scene its recording names).</summary>
+    public bool SceneGiven { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; a bad command line throws <see cref="CommandLineException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
