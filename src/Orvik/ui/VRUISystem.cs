@@ -203,10 +203,10 @@ public class VRUISystem : BaseInputModule
 
     public virtual void SetReleasingObject(SceneObject? releasing) => ReleasingObject = releasing;
 
-    /// <summary>Makes <paramref name="cam"/> the world camera of every canvas in the scene.</summary>
+    /// <summary>Makes <paramref name="cam"/> the world camera of every canvas in the scene, active or not.</summary>
     public virtual void AssignCameraToAllCanvases(Camera cam)
     {
-        var canvases = Scene.FindObjectsOfType<Canvas>();
+        var canvases = Scene.FindObjectsOfType<Canvas>(includeInactive: true);
         for (int i = 0; i < canvases.Length; i++) AddCanvasToCamera(canvases[i], cam);
     }
 
