@@ -43,6 +43,12 @@ public class DesktopHandMode : Behaviour
     public float MinDepth = 0.15f;
     public float MaxDepth = 0.95f;
 
+    /// <summary>Along which directions the mouse and the wheel move the hand.</summary>
+    public HandModeAxes Axes = HandModeAxes.View;
+
+    /// <summary>With <see cref="HandModeAxes.Reach"/>: degrees the mouse's up direction rises above where the view looks.</summary>
+    public float ReachTilt = 12f;
+
     /// <summary>Seconds the hand takes to ease back to its spot when the mode ends (0: at once).</summary>
     public float ReturnTime = 0.2f;
 
@@ -70,15 +76,8 @@ public class DesktopHandMode : Behaviour
         rightAnchor = FindTransform(PlayerRig.RightControllerAnchorName);
     }
 
-    /// <summary>True while the emulator plays: it is on and enabled and no headset is active.</summary>
-    public bool Emulating
-    {
-        get
-        {
-            var e = Emulator;
-            return e != null && e.IsActiveAndEnabled && e.EmulatorEnabled && !InputBridge.Instance.HMDActive;
-        }
-    }
+    /// <summary>True while the emulator plays (<see cref="VREmulator.Emulating"/>).</summary>
+    public bool Emulating => Emulator != null && Emulator.Emulating;
 
     /// <summary>Where the hand mode holds <paramref name="hand"/> now, in the camera rig's frame; null while it rests.</summary>
     public Vector3? HeldPosition(ControllerHand hand) => hand switch
@@ -129,7 +128,10 @@ public class DesktopHandMode : Behaviour
                 away = true;
             }
             var delta = input.MouseDelta * MetresPerPixel;
-            position += new Vector3(delta.X, delta.Y, input.MouseScroll * MetresPerWheelStep);
+            float wheel = input.MouseScroll * MetresPerWheelStep;
+            position += Axes == HandModeAxes.Reach
+                ? ReachMove(hand == ControllerHand.Left ? leftAnchor : rightAnchor, delta, wheel)
+                : new Vector3(delta.X, delta.Y, wheel);
             position = new Vector3(
                 Math.Clamp(position.X, -MaxSideways, MaxSideways),
                 Math.Clamp(position.Y, MinHeight, MaxHeight),
@@ -150,6 +152,31 @@ public class DesktopHandMode : Behaviour
         {
             position += (rest - position) * (step / distance);
         }
+    }
+
+    /// <summary>
+    /// A move of the <see cref="HandModeAxes.Reach"/> axes, in the frame the anchor is placed in: <paramref name="mouse"/>
+    /// (metres) right along the level and up along where the view looks (never below level, <see cref="ReachTilt"/>
+    /// higher), <paramref name="wheel"/> metres up.
+    /// </summary>
+    private Vector3 ReachMove(Transform? anchor, Vector2 mouse, float wheel)
+    {
+        var frame = anchor != null && anchor.Parent != null ? anchor.Parent.Rotation : Quaternion.Identity;
+        var look = Vector3.Transform(Vector3.UnitZ, frame);
+        var level = new Vector3(look.X, 0f, look.Z);
+        if (level.LengthSquared() < 1e-8f)
+        {
+            // Looking straight up or down: the view's top edge points the way.
+            var top = Vector3.Transform(Vector3.UnitY, frame);
+            level = new Vector3(top.X, 0f, top.Z) * -MathF.Sign(look.Y);
+        }
+        level = Vector3.Normalize(level);
+        var right = new Vector3(level.Z, 0f, -level.X);
+        float pitch = MathF.Asin(Math.Clamp(look.Y, -1f, 1f));
+        float rise = MathF.Max(pitch, 0f) + (ReachTilt * MathUtil.Deg2Rad);
+        var up = (level * MathF.Cos(rise)) + (Vector3.UnitY * MathF.Sin(rise));
+        var world = (right * mouse.X) + (up * mouse.Y) + (Vector3.UnitY * wheel);
+        return Vector3.Transform(world, Quaternion.Conjugate(frame));
     }
 
     private void Place()

@@ -106,6 +106,9 @@ public sealed partial class Scene : IDisposable
 
     internal long NextTransformStamp() => ++transformClock;
 
+    /// <summary>The last transform stamp handed out: unchanged while no transform in the scene changes.</summary>
+    internal long TransformClock => transformClock;
+
     internal void AddRoot(SceneObject o) => roots.Add(o);
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ArbiterKey> scratchEnd = new();
     private readonly List<ArbiterKey> endedKeys = new();
     private readonly List<(ContactPair Pair, ContactPhase Phase)> contactEvents = new();
-    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(PairKeyComparer.Instance);
     private readonly List<long> scratchTriggerKeys = new();
     private readonly List<TriggerEvent> triggerEvents = new();
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
