@@ -26,7 +26,8 @@ public class KitchenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (Scenario == "Knives300") knives = new KitchenKnives(300);
+        // "Knives" and a count (the probe takes any count; the harness runs 300).
+        if (Scenario.StartsWith("Knives", StringComparison.Ordinal)) knives = new KitchenKnives(int.Parse(Scenario.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture));
         else kitchen = new KitchenBenchScene();
 
         // Steady state: a few throw cycles, every pooled knife handed out and stuck once.
@@ -69,8 +70,8 @@ public class KitchenBenchmarks
         switch (Scenario)
         {
             case "Idle": kitchen!.Idle(); break;
-            case "Knives300": knives!.Frame(); break;
-            default: kitchen!.Play(); break;
+            case "Throwing": kitchen!.Play(); break;
+            default: knives!.Frame(); break;
         }
     }
 

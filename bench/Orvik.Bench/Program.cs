@@ -28,6 +28,15 @@ public static class Program
             case "snapzones":
                 SnapZoneSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
+            case "showroom":
+                ShowroomSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "controls":
+                ControlsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "ui":
+                UISideBySide.Run(Int(args, 1, 3000), Int(args, 2, 5));
+                return;
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Orvik.Engine;
@@ -14,8 +15,9 @@ namespace Orvik.Bench;
 /// the room, the boards, the turning target and the melon as static boxes, and the knives with the kitchen's
 /// shape and mass. A knife in flight turns along its velocity (written straight into the body) and, on its first
 /// contact with anything but a knife, stops kinematic where it is. Knives never collide with knives (the pairs
-/// the kitchen switches off). With <c>continuous</c> a knife in flight has Jitter2's continuous detection, as the
-/// kitchen's utensils are authored; without, every body is discrete: the least such a world can cost.
+/// the kitchen switches off). With <c>continuous</c> a knife in flight has Jitter2's continuous detection by the
+/// facade's rule (when slow, or when something it may hit lies within the step's reach); without, every body is
+/// discrete: the least such a world can cost.
 /// </summary>
 internal sealed class RawKnives : IDisposable
 {
@@ -83,7 +85,7 @@ internal sealed class RawKnives : IDisposable
                 b.Position = plan.From[i].ToJ();
                 b.Velocity = v.ToJ();
                 b.AngularVelocity = JVector.Zero;
-                b.EnableCcd = continuous;
+                if (b.EnableCcd != continuous) b.EnableCcd = continuous;
                 flying[i] = true;
             }
             else if (flying[i])
@@ -91,6 +93,11 @@ internal sealed class RawKnives : IDisposable
                 // Point-first along the velocity, as the kitchen's flight does each step.
                 var v = b.Velocity;
                 if (v.LengthSquared() > 1e-6f) b.Data.Orientation = MathUtil.LookRotation(v.ToN()).ToJ();
+                if (continuous)
+                {
+                    bool need = NeedsContinuous(b);
+                    if (b.EnableCcd != need) b.EnableCcd = need;
+                }
             }
         }
         plan.Advance();
@@ -105,10 +112,38 @@ internal sealed class RawKnives : IDisposable
                 b.MotionType = MotionType.Kinematic;
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
-                b.EnableCcd = false;
+                if (b.EnableCcd) b.EnableCcd = false;
                 flying[i] = false;
                 break;
             }
+        }
+    }
+
+    private NotKnifeSink sink;
+
+    /// <summary>The facade's rule: swept when slow (half the knife's thickness a step or less), else only with something not a knife within reach.</summary>
+    private bool NeedsContinuous(RigidBody b)
+    {
+        float travel = b.Velocity.Length() * KitchenBenchScene.Dt;
+        if (travel <= 0.5f * KnifeSize.X) return true;
+        var box = b.Shapes[0].WorldBoundingBox;
+        var grow = new JVector(travel + PhysicsWorld.TouchDistance);
+        box.Min -= grow;
+        box.Max += grow;
+        sink.Owner = this;
+        sink.Found = false;
+        world.DynamicTree.Query(ref sink, box);
+        return sink.Found;
+    }
+
+    private struct NotKnifeSink : ISink<IDynamicTreeProxy>
+    {
+        public object? Owner;
+        public bool Found;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is RigidBodyShape s && !ReferenceEquals(s.RigidBody.Tag, Owner)) Found = true;
         }
     }
 

@@ -39,11 +39,13 @@ public static class Program
         using var stop = StopSignals.Listen();
         FrameReplayer? replay = null;
         FrameRecorder? recorder = null;
+        string sceneName = cl.SceneName;
         try
         {
             if (cl.ReplayPath is not null)
             {
                 replay = FrameReplayer.Open(cl.ReplayPath);
+                if (replay.Error is null && !CheckRecording(replay, cl, stderr, ref sceneName)) return 1;
                 // The replayer logs what is wrong with the recording.
                 if (!replay.Attach(scene)) return 1;
             }
@@ -51,7 +53,7 @@ public static class Program
             {
                 try
                 {
-                    recorder = FrameRecorder.Attach(scene, cl.RecordPath);
+                    recorder = FrameRecorder.Attach(scene, cl.RecordPath, new RecordingInfo(sceneName, Build));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
@@ -60,8 +62,13 @@ public static class Program
                 }
             }
 
-            KitchenScenes.Build(cl.SceneName, scene);
-            int code = replay is not null ? RunReplay(scene, replay, stop) : RunHost(scene, cl, stop);
+            KitchenScenes.Build(sceneName, scene);
+            int code = replay is null ? RunHost(scene, cl, stop) : cl.Watch ? WatchReplay(scene, replay, cl, sceneName, stop) : RunReplay(scene, replay, stop);
+            if (replay?.Divergence is { } divergence)
+            {
+                stderr.WriteLine($"Orvik.Kitchen: {divergence}");
+                code = code == 0 ? 1 : code;
+            }
             // A run that failed before its first frame leaves the files it would have written as they were.
             bool ran = scene.Time.FrameCount > 0 || code == 0;
             if (recorder is not null)
@@ -87,6 +94,44 @@ public static class Program
             recorder?.Discard();
             replay?.Dispose();
         }
+    }
+
+    /// <summary>The build of this program, named in its recordings.</summary>
+    internal static string Build { get; } =
+        RecordingInfo.BuildOf(typeof(Program).Assembly, typeof(Scene).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
+
+    /// <summary>
+    /// Takes the scene to replay in from the recording, refusing a recording of another scene than --scene names
+    /// or of a scene this program lacks; warns when another build made it.
+    /// </summary>
+    private static bool CheckRecording(FrameReplayer replay, CommandLine cl, TextWriter stderr, ref string sceneName)
+    {
+        string file = cl.ReplayPath!;
+        if (replay.FormatVersion < FrameReplayer.LatestFormatVersion)
+        {
+            stderr.WriteLine($"Orvik.Kitchen: warning: {file} is an older recording (format {replay.FormatVersion}) that names no scene or build and holds no checks; it is replayed in scene '{sceneName}' and its end state may differ.");
+            return true;
+        }
+        string recorded = replay.RecordedScene;
+        if (recorded.Length > 0)
+        {
+            if (!KitchenScenes.Names.Contains(recorded))
+            {
+                stderr.WriteLine($"Orvik.Kitchen: {file} was recorded in scene '{recorded}', which this program does not have.");
+                return false;
+            }
+            if (cl.SceneGiven && recorded != cl.SceneName)
+            {
+                stderr.WriteLine($"Orvik.Kitchen: {file} was recorded in scene '{recorded}'; it cannot be replayed in scene '{cl.SceneName}'.");
+                return false;
+            }
+            sceneName = recorded;
+        }
+        if (replay.RecordedBuild != Build)
+        {
+            stderr.WriteLine($"Orvik.Kitchen: warning: {file} was recorded by build '{replay.RecordedBuild}', and this is build '{Build}'; the replay may end in another state.");
+        }
+        return true;
     }
 
     private static int RunHost(Scene scene, CommandLine cl, StopSignals stop)
@@ -117,10 +162,37 @@ public static class Program
         while (!stop.Requested && replay.Step(scene))
         {
         }
+        return ReplayEnd(scene, replay);
+    }
+
+    /// <summary>Plays the recording in the window, frame by frame at its recorded pace.</summary>
+    private static int WatchReplay(Scene scene, FrameReplayer replay, CommandLine cl, string sceneName, StopSignals stop)
+    {
+        var options = new HostOptions
+        {
+            Feed = replay.TryFeed,
+            Title = $"{HostInfo.WindowTitle} - watching {Path.GetFileName(cl.ReplayPath)}",
+            HelpLines = KitchenScenes.HelpLines(sceneName),
+        };
+        var host = new DesktopHost(options);
+        stop.Stopping += host.RequestStop;
+        try
+        {
+            int code = host.Run(scene);
+            return code != 0 ? code : ReplayEnd(scene, replay);
+        }
+        finally
+        {
+            stop.Stopping -= host.RequestStop;
+        }
+    }
+
+    private static int ReplayEnd(Scene scene, FrameReplayer replay)
+    {
         if (replay.Error is not null) return 1;
         if (!replay.IsFinished)
         {
-            scene.Log.Error($"Replay stopped by a signal after {replay.FramesFed} frames, before the end of the recording.");
+            scene.Log.Error($"Replay stopped after {replay.FramesFed} frames, before the end of the recording.");
             return 1;
         }
         return 0;

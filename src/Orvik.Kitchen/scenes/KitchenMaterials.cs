@@ -30,4 +30,6 @@ internal sealed class KitchenMaterials
     public readonly Material ChefSkin = new(new Color(0.88f, 0.7f, 0.56f), "Chef skin");
     public readonly Material ChefTrousers = new(new Color(0.15f, 0.15f, 0.2f), "Chef trousers");
     public readonly Material Pan = new(new Color(0.12f, 0.12f, 0.12f), "Pan");
+    public readonly Material RightHandGlow = new(new Color(1f, 0.6f, 0.15f), "Right hand glow") { EmissionColor = new Color(0.8f, 0.4f, 0.05f) };
+    public readonly Material LeftHandGlow = new(new Color(0.3f, 0.75f, 1f), "Left hand glow") { EmissionColor = new Color(0.1f, 0.45f, 0.8f) };
 }

@@ -12,9 +12,18 @@ public static partial class KitchenScene
     /// <summary>Where the player stands, facing +Z over the counter.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0.76f, -0.05f);
 
-    /// <summary>Emulated controller positions in the camera rig: lower and farther out than the emulator's own.</summary>
-    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.45f, 0.7f);
-    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.45f, 0.7f);
+    /// <summary>
+    /// Pitch of the desktop view at the start, degrees: looking down at the cutting board, both hands over it in the
+    /// lower part of the view, the right one a hand's breadth over the knife spawn point.
+    /// </summary>
+    public const float StartPitch = -45f;
+
+    /// <summary>Degrees above the view a flick in the desktop hand mode throws: what a throw at 8 to 12 m/s needs to reach the targets.</summary>
+    public const float HandModeReachTilt = 12f;
+
+    /// <summary>Emulated controller positions in the camera rig: with the start pitch, over the cutting board.</summary>
+    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.127f, 0.792f);
+    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.127f, 0.792f);
 
     private static void BuildProps(Scene scene, KitchenMaterials m)
     {
@@ -117,6 +126,17 @@ public static partial class KitchenScene
         {
             emulator.LeftControllerPosition = EmulatedLeftHand;
             emulator.RightControllerPosition = EmulatedRightHand;
+            emulator.StartPitch = StartPitch;
+        }
+        var handMode = player.GetComponent<DesktopHandMode>();
+        if (handMode != null)
+        {
+            // Looking down at the board the mouse slides the hand over it; looking at a target a flick up throws
+            // at it: far enough ahead and fast enough for the throwing speeds (twice the hand's, 6 to 12 m/s).
+            handMode.Axes = HandModeAxes.Reach;
+            handMode.ReachTilt = HandModeReachTilt;
+            handMode.MaxDepth = 1.4f;
+            handMode.MaxHeight = 0.7f;
         }
         // At the counter the thumbstick walks.
         var locomotionChoice = player.GetComponent<LocomotionManager>();

@@ -31,7 +31,8 @@ public static partial class KitchenScene
             new Vector2(-0.03f, -0.017f), new Vector2(0.11f, -0.017f), new Vector2(0.17f, 0.014f), new Vector2(-0.03f, 0.017f),
         }, 0.003f);
         Part(scene, "Blade", blade, m.Steel, k.Transform, Vector3.Zero, MathUtil.Euler(0f, -90f, 0f), template: true);
-        Part(scene, "Handle", Mesh.Box(new Vector3(0.022f, 0.028f, 0.12f)), m.Handle, k.Transform, new Vector3(0f, 0f, -0.09f), Quaternion.Identity, template: true);
+        var handle = Part(scene, "Handle", Mesh.Box(new Vector3(0.022f, 0.028f, 0.12f)), m.Handle, k.Transform, new Vector3(0f, 0f, -0.09f), Quaternion.Identity, template: true);
+        GrabCues(k, handle, m);
         return k;
     }
 
@@ -42,8 +43,9 @@ public static partial class KitchenScene
         Utensil<Spatula>(s);
         s.AddComponent<DestroySpatula>().spatula = s;
 
-        Part(scene, "Spatula Handle", Mesh.Box(new Vector3(0.02f, 0.02f, 0.2f)), m.Handle, s.Transform, new Vector3(0f, 0f, -0.06f), Quaternion.Identity, template: true);
+        var handle = Part(scene, "Spatula Handle", Mesh.Box(new Vector3(0.02f, 0.02f, 0.2f)), m.Handle, s.Transform, new Vector3(0f, 0f, -0.06f), Quaternion.Identity, template: true);
         Part(scene, "Spatula Head", Mesh.Box(new Vector3(0.006f, 0.08f, 0.12f)), m.Spatula, s.Transform, new Vector3(0f, 0f, 0.1f), Quaternion.Identity, template: true);
+        GrabCues(s, handle, m);
         return s;
     }
 
@@ -55,8 +57,21 @@ public static partial class KitchenScene
         c.GetComponent<Grabbable>()!.ParentHandModel = false;
         Utensil<Cuke>(c);
         c.AddComponent<CukeCut>();
-        Part(scene, "Cuke Skin", Mesh.Capsule(0.025f, 0.24f), m.Cucumber, c.Transform, Vector3.Zero, MathUtil.Euler(90f, 0f, 0f), template: true);
+        var skin = Part(scene, "Cuke Skin", Mesh.Capsule(0.025f, 0.24f), m.Cucumber, c.Transform, Vector3.Zero, MathUtil.Euler(90f, 0f, 0f), template: true);
+        GrabCues(c, skin, m);
         return c;
+    }
+
+    /// <summary>
+    /// What shows that a hand can take the utensil, and which: the part it is held by glows orange while the right
+    /// hand would grab it and blue while only the left would.
+    /// </summary>
+    private static void GrabCues(SceneObject utensil, SceneObject heldBy, KitchenMaterials m)
+    {
+        var glow = utensil.AddComponent<HandHighlight>();
+        glow.Renderer = heldBy.GetComponent<MeshRenderer>();
+        glow.RightHandMaterial = m.RightHandGlow;
+        glow.LeftHandMaterial = m.LeftHandGlow;
     }
 
     /// <summary>The utensil component, flying from the start, with the projectile authored on the object.</summary>

@@ -14,6 +14,9 @@ public static partial class KitchenScene
     public const string PoolerName = "Object Pooler";
     public const string GameStartName = "Game Start";
     public const string KnifeMakerName = "Knife Maker";
+
+    /// <summary>The desktop key that makes a fresh knife.</summary>
+    public const Key MakeKnifeKeyDefault = Key.K;
     public const string KnifeSpawnName = "Knife Spawn Point";
     public const string SpatulaSpawnName = "Spatula Spawn Point";
     public const string CukeSpawnName = "Cuke Spawn Point";
@@ -49,7 +52,14 @@ public static partial class KitchenScene
 
     public static readonly IReadOnlyList<string> HelpLines = new[]
     {
-        "Kitchen: hold X with the right hand on a knife, swing by turning with the mouse, let go of X to throw.",
+        "Kitchen: throw a knife in three steps",
+        $"1 Grab:  {DesktopKeyMap.HandMode} held + mouse: right hand onto the knife;",
+        $"         when it glows orange, hold {DesktopKeyMap.RightGrip}",
+        $"2 Aim:   let go of {DesktopKeyMap.HandMode}, keep {DesktopKeyMap.RightGrip};",
+        "         right mouse held + mouse: look at a target",
+        $"3 Throw: {DesktopKeyMap.HandMode} held, flick the mouse up fast;",
+        $"         let go of {DesktopKeyMap.RightGrip} half way through the flick",
+        $"{MakeKnifeKeyDefault}: a fresh knife on the board",
         string.Empty,
     }.Concat(EmulatorControls.Lines).ToArray();
 
@@ -97,7 +107,9 @@ public static partial class KitchenScene
         o.Transform.Position = KnifeSpawn;
         var maker = o.AddComponent<AddKnife>();
         maker.knife = pristineKnife;
-        o.AddComponent<MakeKnifeKey>().maker = maker;
+        var key = o.AddComponent<MakeKnifeKey>();
+        key.maker = maker;
+        key.key = MakeKnifeKeyDefault;
     }
 
     /// <summary>The kitchen's spawner of fresh knives (its <see cref="AddKnife.knife"/> is the pristine knife), or null.</summary>

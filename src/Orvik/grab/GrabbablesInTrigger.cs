@@ -40,18 +40,27 @@ public class GrabbablesInTrigger : Behaviour
         ValidRemoteGrabbables ??= newMap();
 
         var position = Transform.Position;
-        var kept = nearbyScratch;
-        kept.Clear();
+        bool dropsAny = false;
         foreach (var pair in NearbyGrabbables)
         {
-            var c = pair.Key;
-            var g = pair.Value;
-            if (c == null || !c.Enabled || g == null || !g.IsActiveAndEnabled) continue;
-            if (g.BreakDistance > 0f && Vector3.Distance(c.Transform.Position, position) > g.BreakDistance) continue;
-            kept.Add(c, g);
+            if (!keepsNearby(pair.Key, pair.Value, position))
+            {
+                dropsAny = true;
+                break;
+            }
         }
-        nearbyScratch = NearbyGrabbables;
-        NearbyGrabbables = kept;
+        // The map is rebuilt (in its order, without the dropped entries) only when something leaves it.
+        if (dropsAny)
+        {
+            var kept = nearbyScratch;
+            kept.Clear();
+            foreach (var pair in NearbyGrabbables)
+            {
+                if (keepsNearby(pair.Key, pair.Value, position)) kept.Add(pair.Key, pair.Value);
+            }
+            nearbyScratch = NearbyGrabbables;
+            NearbyGrabbables = kept;
+        }
 
         ValidGrabbables.Clear();
         foreach (var pair in NearbyGrabbables)
@@ -62,6 +71,12 @@ public class GrabbablesInTrigger : Behaviour
         ClosestGrabbable = GetClosestGrabbable(ValidGrabbables, false);
         ClosestRemoteGrabbable = GetClosestGrabbable(ValidRemoteGrabbables, true);
         if (ClosestGrabbable != null) ClosestRemoteGrabbable = null;
+    }
+
+    private static bool keepsNearby(Collider c, Grabbable g, Vector3 position)
+    {
+        if (c == null || !c.Enabled || g == null || !g.IsActiveAndEnabled) return false;
+        return g.BreakDistance <= 0f || Vector3.Distance(c.Transform.Position, position) <= g.BreakDistance;
     }
 
     /// <summary>

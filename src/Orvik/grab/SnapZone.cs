@@ -126,6 +126,8 @@ public class SnapZone : Behaviour
             if (pair.Key == null) continue;
             var g = pair.Value;
             if (g == null) continue;
+            // Cheapest first: most objects in a zone's volume just lie there.
+            if (!g.BeingHeld && now - g.LastDropTime >= MaxDropTime) continue;
             float d = Vector3.Distance(position, g.Transform.Position);
             if (d >= best) continue;
             if (g.OtherGrabbableMustBeGrabbed != null) continue;
@@ -134,7 +136,6 @@ public class SnapZone : Behaviour
             string name = g.SceneObject.Name;
             if (OnlyAllowNames.Count > 0 && !containsAny(name, OnlyAllowNames)) continue;
             if (containsAny(name, ExcludeTransformNames)) continue;
-            if (!g.BeingHeld && now - g.LastDropTime >= MaxDropTime) continue;
             closest = g;
             best = d;
         }

@@ -62,15 +62,8 @@ public class DesktopControllerKeys : Behaviour
         if (!Scene.IsQuitting) InputBridge.OnInputsUpdated.RemoveListener(onInputsUpdated);
     }
 
-    /// <summary>True while the keys drive the controllers: the emulator is on and enabled and no headset is active.</summary>
-    public bool Emulating
-    {
-        get
-        {
-            var e = Emulator;
-            return e != null && e.IsActiveAndEnabled && e.EmulatorEnabled && !InputBridge.Instance.HMDActive;
-        }
-    }
+    /// <summary>True while the emulator plays (<see cref="VREmulator.Emulating"/>).</summary>
+    public bool Emulating => Emulator != null && Emulator.Emulating;
 
     /// <summary>Called after every input read of the bridge: while emulating, the keys become the controllers' inputs.</summary>
     public virtual void UpdateInputs()

@@ -62,6 +62,9 @@ public partial class VREmulator : Behaviour
     /// <summary>Emulated local position of the right controller anchor, metres.</summary>
     public Vector3 RightControllerPosition = new(0.2f, -0.2f, 0.5f);
 
+    /// <summary>Pitch of the view, degrees (positive looks up), when emulation starts; the mouse tilts it from there.</summary>
+    public float StartPitch;
+
     /// <summary>Copy of the input bridge's headset flag, refreshed each frame and before rendering.</summary>
     [RuntimeState]
     public bool HMDIsActive;
@@ -126,6 +129,7 @@ public partial class VREmulator : Behaviour
             if (!didFirstActivate)
             {
                 UpdateControllerPositions();
+                ApplyStartPitch();
                 didFirstActivate = true;
             }
             CheckHeadControls();
@@ -216,6 +220,12 @@ public partial class VREmulator : Behaviour
         mouseRotationX = 0f;
         mouseRotationY = 0f;
         ReleaseControllers();
+    }
+
+    private void ApplyStartPitch()
+    {
+        mouseRotationY = Clamp(StartPitch, MinimumCameraY, MaximumCameraY);
+        if (cameraRig != null) cameraRig.LocalEulerAngles = new Vector3(-mouseRotationY, cameraRig.LocalEulerAngles.Y, 0f);
     }
 
     private void CheckHeadControls()

@@ -7,7 +7,8 @@ namespace Orvik;
 /// The player rig as an object template, built by code. Scenes get a player by instantiating it:
 /// <code>
 /// "Player" (tag "Player", layer "Player"): character body, OrvikPlayerController, SmoothLocomotion, PlayerGravity,
-///          LocomotionManager, PlayerTeleport, PlayerRotation, PlayerClimbing, VREmulator, DesktopControllerKeys
+///          LocomotionManager, PlayerTeleport, PlayerRotation, PlayerClimbing, VREmulator, DesktopControllerKeys,
+///          DesktopHandMode
 ///   "TrackingSpace"
 ///     "CameraRig"
 ///       "CenterEyeAnchor" (tag "MainCamera"): Camera, TrackedDevice (head)
@@ -100,6 +101,7 @@ public static partial class PlayerRig
         root.AddComponent<LocomotionManager>().LoadLocomotionFromPrefs = true;
         root.AddComponent<VREmulator>();
         root.AddComponent<DesktopControllerKeys>();
+        root.AddComponent<DesktopHandMode>();
 
         var parts = new PlayerRigParts(scene, options, root, trackingSpace, cameraRig, head, left, right);
         RunHooks(parts);

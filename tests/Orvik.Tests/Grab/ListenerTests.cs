@@ -129,6 +129,52 @@ public class ListenerTests
         Assert.Equal(0, line.MaterialCount);
     }
 
+    public enum RingCase
+    {
+        GrabOffset,
+        FirstGrabPoint,
+        NoTemplate,
+        SwitchedOff,
+        HasARing,
+    }
+
+    [Theory]
+    [InlineData(RingCase.GrabOffset, true)]
+    [InlineData(RingCase.FirstGrabPoint, true)]
+    [InlineData(RingCase.NoTemplate, false)]
+    [InlineData(RingCase.SwitchedOff, false)]
+    [InlineData(RingCase.HasARing, false)]
+    public void RingHelperPutsTheNamedTemplatesRingAtTheGrabPoint(RingCase c, bool added)
+    {
+        using var rig = new GrabRig();
+        if (c != RingCase.NoTemplate) RingHelperTemplate.Register(rig.Scene);
+        var box = rig.Box("Box", BoxAt, g =>
+        {
+            if (c == RingCase.FirstGrabPoint)
+            {
+                var handle = g.Scene.CreateObject("Handle", g.Transform);
+                handle.Transform.LocalPosition = new Vector3(0f, 0.04f, -0.02f);
+                g.GrabPoints.Add(handle.Transform);
+            }
+            if (c == RingCase.HasARing)
+            {
+                var own = g.Scene.CreateObject("Own Ring", g.Transform);
+                own.AddComponent<RingHelper>();
+            }
+            g.SceneObject.AddComponent<GrabbableRingHelper>().RingOnValidPickup = c != RingCase.SwitchedOff;
+        });
+        rig.Step();
+
+        var ring = box.Transform.Find("Ring Helper");
+        Assert.Equal(added, ring != null);
+        Assert.Equal(c == RingCase.NoTemplate ? 1 : 0, rig.Test.Log.Count("No template named \"RingHelper\".", LogLevel.Warning));
+        if (ring == null) return;
+        Assert.NotNull(ring.SceneObject.GetComponent<RingHelper>());
+        Assert.Equal(c == RingCase.FirstGrabPoint ? new Vector3(0f, 0.04f, -0.02f) : Vector3.Zero, ring.LocalPosition);
+        Assert.Equal(new Vector3(0.2f), ring.LocalScale);
+        Assert.Single(box.SceneObject.GetComponentsInChildren<RingHelper>());
+    }
+
     [Fact]
     public void GrabSoundPlaysAtTheObjectAndBoundEventsBridgeEveryNotification()
     {

@@ -17,7 +17,7 @@ public sealed class EmulatorThrowTests(ITestOutputHelper output)
         public readonly Transform Hand = ts.Scene.Find("RightHand")!.Transform;
         public readonly Transform Player = ts.Scene.Find("Player")!.Transform;
         public readonly Grabber Grabber = ts.Scene.Find("RightHand")!.GetComponent<Grabber>()!;
-        private float pitch;
+        private float pitch = KitchenScene.StartPitch;
 
         /// <summary>One frame with the right mouse button held and the mouse moved by so many degrees of turn and tilt.</summary>
         public void Look(float yawDegrees, float pitchUpDegrees)
@@ -72,7 +72,7 @@ public sealed class EmulatorThrowTests(ITestOutputHelper output)
         // Wind up: turn left and look up, slowly.
         for (int i = 0; i < 40; i++) desk.Look(-150f / 40f, (15f - desk.Pitch) / (40 - i));
         // Flick: turn right fast and a little up; let go when the swing points down the room.
-        float releaseYaw = -100f;
+        float releaseYaw = -108f;
         for (int i = 0; i < 60 && desk.Yaw < releaseYaw; i++) desk.Look(4f, 0.85f);
         desk.Grip(false);
         desk.Look(4f, 0f);

@@ -93,6 +93,28 @@ public sealed class TunnellingTests
         Assert.True(escapes.Count == 0, $"{escapes.Count} of {fired} shots left the room:\n" + string.Join("\n", escapes));
     }
 
+    [Fact]
+    public void AKnifeLostOutOfTheKitchenIsTakenOutOfPlayAndThePoolServesItAgainAtRest()
+    {
+        using var play = new KitchenPlay();
+        play.Scene.Physics.OutOfWorldHeight = -3f;
+        play.Step(3);
+        Assert.True(play.StepUntil(() => play.Pool("knife").Any(k => k.ActiveInHierarchy), 600));
+        var knife = play.Pool("knife").First(k => k.ActiveInHierarchy);
+        // Under the floor and falling fast, as a knife that passed through it would.
+        knife.Transform.Position = new Vector3(0.5f, -1f, 2f);
+        knife.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, -30f, 0f);
+
+        Assert.True(play.StepUntil(() => !knife.ActiveInHierarchy, 60));
+        Assert.Single(play.Test.Log.OfLevel(LogLevel.Warning), w => w.Message.Contains("out of the world"));
+
+        for (int i = 0; i < KitchenScene.KnifePoolSize && !knife.ActiveInHierarchy; i++) play.Pooler.SpawnFromPool("knife", Vector3.Zero, Quaternion.Identity);
+        Assert.True(knife.ActiveInHierarchy);
+        play.StepSeconds(1f);
+        Assert.True(Vector3.Distance(knife.Transform.Position, KitchenScene.KnifeSpawn) < 0.2f, knife.Transform.Position.ToString());
+        Assert.True(knife.GetComponent<Rigidbody>()!.Velocity.Length() < 0.1f);
+    }
+
     /// <summary>A copy of <paramref name="original"/> shaped and posed for <paramref name="shot"/>, launched at the surface.</summary>
     private static SceneObject Fire(KitchenPlay play, Shot shot, SceneObject original, Surface surface, Vector3 direction, float speed)
     {

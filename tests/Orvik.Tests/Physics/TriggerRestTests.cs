@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvik.Engine;
 
 namespace Orvik.Tests.Physics;
 
@@ -30,5 +31,56 @@ public class TriggerRestTests
         else zone.Size = new Vector3(2f, 1f, 2f);
         ts.Steps(2);
         Assert.Equal("trigger-enter:Box, trigger-stay:Box, trigger-exit:Box, trigger-enter:Box, trigger-stay:Box", log.Sequence());
+    }
+
+    [Fact]
+    public void ASleepingBodyMovedIntoARestingTriggerEntersIt()
+    {
+        using var ts = new TestScene();
+        ts.Floor();
+        var zone = ts.StaticBox("Zone", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1));
+        zone.IsTrigger = true;
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        var inside = ts.Box("Inside", new Vector3(0f, 0.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        var outside = ts.Box("Outside", new Vector3(3f, 0.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        ts.Steps(400);
+        Assert.True(inside.IsSleeping && outside.IsSleeping);
+        int stays = log.Count("trigger-stay");
+        ts.Steps(10);
+        // At rest, the pair still reports every step.
+        Assert.Equal(stays + 10, log.Count("trigger-stay"));
+
+        outside.Transform.Position = new Vector3(0.3f, 0.25f, 0.3f);
+        ts.Steps(2);
+        Assert.Equal(2, log.Count("trigger-enter"));
+        Assert.Contains("trigger-enter:Outside", log.Events);
+        Assert.DoesNotContain(log.Events, e => e.StartsWith("trigger-exit", StringComparison.Ordinal));
+
+        // Switching the pair off while both rest ends it.
+        ts.Scene.Physics.IgnoreCollision(zone, inside.SceneObject.GetComponent<BoxCollider>()!, true);
+        ts.Steps(2);
+        Assert.Contains("trigger-exit:Inside", log.Events);
+    }
+
+    [Fact]
+    public void AStaticColliderMovedIntoTheTriggerOfASleepingBodyEntersIt()
+    {
+        using var ts = new TestScene();
+        ts.Floor();
+        // A sleeping box carrying a trigger larger than itself, and a wall (no body) moved into the trigger by code.
+        var box = ts.Box("Carrier", new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var sensor = ts.Create("Sensor", box.Transform);
+        var trigger = sensor.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1.5f, 0.4f, 1.5f);
+        var log = box.SceneObject.AddComponent<ContactLog>();
+        var wall = ts.StaticBox("Wall", new Vector3(4f, 0.5f, 0f), new Vector3(0.2f, 1f, 1f));
+        ts.Steps(400);
+        Assert.True(box.IsSleeping);
+        Assert.DoesNotContain(log.Events, e => e.EndsWith(":Wall", StringComparison.Ordinal));
+
+        wall.Transform.Position = new Vector3(0.6f, 0.5f, 0f);
+        ts.Steps(2);
+        Assert.Contains("trigger-enter:Wall", log.Events);
     }
 }

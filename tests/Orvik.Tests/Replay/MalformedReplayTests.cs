@@ -20,7 +20,8 @@ public class MalformedReplayTests
     [InlineData("wrong end count", "expected \"end 12\"")]
     [InlineData("text after end", "text after the \"end\" line")]
     [InlineData("unterminated name", "expected \"device <id>")]
-    [InlineData("wrong version", "not a frame recording (expected \"orvik-replay 1\")")]
+    [InlineData("wrong version", "not a frame recording (expected \"orvik-replay 2\")")]
+    [InlineData("bad state", "expected \"state <hash>\"")]
     [InlineData("missing seed", "expected \"seed <integer>\"")]
     [InlineData("endless line", "the line is longer than 65536 characters")]
     [InlineData("NaN grip", "Grip of device 2 is not a finite number (damaged input)")]
@@ -148,8 +149,11 @@ public class MalformedReplayTests
                 lines.Insert(frame5 + 1, "device 2 Controller|HeldInHand|Right 1 1 \"Oculus Touch");
                 return frame5 + 2;
             case "wrong version":
-                lines[0] = "orvik-replay 2";
+                lines[0] = "orvik-replay 3";
                 return 1;
+            case "bad state":
+                lines.Insert(frame5 + 1, "state 12ab");
+                return frame5 + 2;
             case "missing seed":
                 lines.RemoveAt(1);
                 return 2;

@@ -58,11 +58,49 @@ public class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void AReplayThatDivergesSaysFromWhichFrameAndWhatDiffers()
+    {
+        string text = Record(ReplayScene.Frames);
+        var lines = text.Split('\n').ToList();
+        // W held from frame 10 instead of 20: the wanderer that walks with it ends elsewhere.
+        lines.Insert(lines.FindIndex(l => l.StartsWith("frame 10 ")) + 1, "keys W");
+
+        using (var same = Replay(text, out var player))
+        {
+            Assert.Null(player.Divergence);
+            Assert.Equal(2, player.ChecksMatched);
+        }
+        using var changed = Replay(string.Join('\n', lines), out var diverged);
+        Assert.Null(diverged.Error);
+        Assert.True(diverged.IsFinished);
+        Assert.Equal(1, diverged.ChecksMatched);
+        Assert.InRange(diverged.DivergedAtFrame, 10, ReplayScene.Frames);
+        Assert.StartsWith($"Replay \"changed.rec\" diverged from the recorded run after frame 1, the last check that matched, by frame {diverged.DivergedAtFrame}: ", diverged.Divergence);
+        Assert.Contains("Wanderer", diverged.Divergence);
+        Assert.DoesNotContain("Floor", diverged.Divergence);
+        Assert.Equal(1, changed.Log.Count(diverged.Divergence!, LogLevel.Error));
+    }
+
+    private static TestScene Replay(string text, out FrameReplayer player)
+    {
+        var ts = new TestScene();
+        player = FrameReplayer.Open(new StringReader(text), "changed.rec");
+        Assert.True(player.Attach(ts.Scene));
+        ReplayScene.Build(ts.Scene);
+        player.RunToEnd(ts.Scene);
+        return ts;
+    }
+
+    [Fact]
     public void RecordingHoldsTheDocumentedLines()
     {
         string text = Record(frames: 31);
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(["orvik-replay 1", "seed 7", "fixed-step 0.011111111"], lines[..3]);
+        Assert.Equal(["orvik-replay 2", "seed 7", "fixed-step 0.011111111", "scene \"\"", "build \"\""], lines[..5]);
+        int frame1 = Array.IndexOf(lines, "frame 1 0.011111111");
+        Assert.Matches("^state [0-9a-f]{16}$", lines.Skip(frame1 + 1).First(l => l.StartsWith("state ") || l.StartsWith("frame 2 ")));
+        Assert.Contains(lines, l => l.StartsWith("object \"Box\" 0 "));
+        Assert.Contains(lines, l => l.StartsWith("object \"Wanderer\" 1 "));
         Assert.Contains("runtime 72 1 \"Oculus\"", lines);
         Assert.Contains("subsystems Device|Floor", lines);
         Assert.Contains(lines, l => l.StartsWith("device 2 Controller|HeldInHand|Right 1 1 \"Oculus Touch Controller\" \"Oculus\""));

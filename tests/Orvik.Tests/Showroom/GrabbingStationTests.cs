@@ -103,6 +103,73 @@ public class GrabbingStationTests
         Assert.InRange(Vector3.Distance(ball.Transform.Position, play.LeftHand.Transform.Position), 0f, 0.2f);
     }
 
+    [Fact]
+    public void FromTheDesktopTheHandModeReachesEachTableObjectLiftsItAndPutsItBackRoundAfterRound()
+    {
+        using var play = new ShowroomPlay(headset: false);
+        play.GoTo(ShowroomSlot.Grabbing);
+        var input = play.Scene.Input;
+        var mode = play.Player.SceneObject.GetComponent<DesktopHandMode>()!;
+        var hand = play.RightHand.Transform;
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var grabMode in GrabbingStation.Modes)
+            {
+                var o = play.InArea(ShowroomSlot.Grabbing, GrabbingStation.ModeObjectName(grabMode));
+                var g = o.GetComponent<Grabbable>()!;
+                var start = o.Transform.Position;
+
+                // Walk sideways along the table (A / D) until it is in front, then reach for it with the hand mode.
+                var area = play.Area(ShowroomSlot.Grabbing).Transform;
+                float targetX = area.InverseTransformPoint(start).X;
+                for (int i = 0; i < 600; i++)
+                {
+                    float dx = targetX - area.InverseTransformPoint(play.Player.Position).X;
+                    input.SetKey(Key.D, dx > 0.03f);
+                    input.SetKey(Key.A, dx < -0.03f);
+                    if (MathF.Abs(dx) <= 0.03f) break;
+                    play.Step();
+                }
+                input.SetKey(Key.D, false);
+                input.SetKey(Key.A, false);
+                play.Step(10);
+                input.SetKey(DesktopKeyMap.HandMode, true);
+                MoveHandTo(play, mode, start + new Vector3(0f, 0.02f, 0f));
+                Assert.InRange(Vector3.Distance(hand.Position, start), 0f, 0.06f);
+
+                input.SetKey(DesktopKeyMap.RightGrip, true);
+                Assert.True(play.StepUntil(() => g.BeingHeld, 20), $"round {round}: {grabMode} not grabbed from the desktop");
+                MoveHandTo(play, mode, start + new Vector3(0f, 0.3f, 0f));
+                play.Step(20);
+                float lifted = o.Transform.Position.Y - start.Y;
+                if (grabMode == GrabPhysics.None) Assert.InRange(lifted, -0.05f, 0.05f);
+                else Assert.InRange(lifted, 0.2f, 0.4f);
+
+                MoveHandTo(play, mode, start + new Vector3(0f, 0.02f, 0f));
+                input.SetKey(DesktopKeyMap.RightGrip, false);
+                input.SetKey(DesktopKeyMap.HandMode, false);
+                play.StepSeconds(1f);
+                Assert.False(g.BeingHeld);
+                Assert.InRange(Vector3.Distance(o.Transform.Position, start), 0f, 0.12f);
+            }
+        }
+    }
+
+    /// <summary>Moves the mouse (and wheel) over a few frames so that the hand-mode hand ends at <paramref name="world"/>.</summary>
+    private static void MoveHandTo(ShowroomPlay play, DesktopHandMode mode, Vector3 world)
+    {
+        var rig = play.Tracking;
+        var anchor = play.Scene.Find(PlayerRig.RightControllerAnchorName)!.Transform;
+        for (int i = 0; i < 15; i++)
+        {
+            var offset = rig.InverseTransformPoint(world) - anchor.LocalPosition;
+            var step = offset / (15 - i);
+            play.Scene.Input.AddMouseMotion(new Vector2(step.X, step.Y) / mode.MetresPerPixel);
+            play.Scene.Input.AddScroll(step.Z / mode.MetresPerWheelStep);
+            play.Step();
+        }
+    }
+
     private static Quaternion GrabOffset(ShowroomPlay play, SceneObject held) =>
         Quaternion.Conjugate(play.RightHand.Transform.Rotation) * held.Transform.Rotation;
 }

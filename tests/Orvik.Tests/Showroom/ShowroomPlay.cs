@@ -6,7 +6,7 @@ namespace Orvik.Tests.Showroom;
 
 /// <summary>
 /// The real showroom for a test: with a simulated headset and two controllers (the default), or from the desktop
-/// (<c>headset: false</c>, the emulator playing). The test puts the player at a station, moves the controllers in
+/// (<c>headset: false</c>: no XR devices, the emulator and the desktop keys playing). The test puts the player at a station, moves the controllers in
 /// world space, presses their controls and reads what the station does. Disposing fails the test if anything logged
 /// an error.
 /// </summary>
@@ -29,7 +29,8 @@ internal sealed class ShowroomPlay : IDisposable
         Left.SetPose(new Vector3(-0.25f, 1.1f, 0.1f), Quaternion.Identity);
         Right.SetPose(new Vector3(0.25f, 1.1f, 0.1f), Quaternion.Identity);
         XR.Poll();
-        Scene.XR = XR;
+        // From the desktop there is no XR hardware at all: the emulator plays (the devices above stay unplugged).
+        if (headset) Scene.XR = XR;
         ShowroomScene.Build(Scene);
         Player = Scene.Find("Player")!.Transform;
         Tracking = Scene.Find("CameraRig")!.Transform;

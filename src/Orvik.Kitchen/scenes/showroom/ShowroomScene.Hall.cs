@@ -42,7 +42,7 @@ public static partial class ShowroomScene
         var fillLight = fill.AddComponent<Light>();
         fillLight.Type = LightType.Directional;
         fillLight.Color = new Color(0.85f, 0.9f, 1f);
-        fillLight.Intensity = 0.35f;
+        fillLight.Intensity = 0.55f;
     }
 
     /// <summary>A wall from <paramref name="from"/> to <paramref name="to"/> on the floor, with a gap wherever a wing opens through it.</summary>

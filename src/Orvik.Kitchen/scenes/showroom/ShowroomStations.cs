@@ -15,10 +15,10 @@ public static class ShowroomStations
         ShowroomSlot.Grabbing => new GrabbingStation(),
 
         // Snap zones, grab listeners, grab points, joystick.
-        // ShowroomSlot.GrabExtras => new GrabExtrasStation(),
+        ShowroomSlot.GrabExtras => new GrabExtrasStation(),
 
         // Levers, buttons, sliders, hinges, doors, drawers.
-        // ShowroomSlot.PhysicalControls => new PhysicalControlsStation(),
+        ShowroomSlot.PhysicalControls => new PhysicalControlsStation(),
 
         // World-space UI pointed at with a hand.
         ShowroomSlot.UIPanel => new UIPanelStation(),

@@ -116,6 +116,7 @@ public sealed partial class Scene
     {
         if (routinesDirty) CompactRoutines();
         AdvanceAudio();
+        Log.EndFrame();
     }
 
     private static void RunList(List<Component?> list, FrameStage stage)

@@ -106,6 +106,9 @@ public sealed partial class Scene : IDisposable
 
     internal long NextTransformStamp() => ++transformClock;
 
+    /// <summary>The last transform stamp handed out: unchanged while no transform in the scene changes.</summary>
+    internal long TransformClock => transformClock;
+
     internal void AddRoot(SceneObject o) => roots.Add(o);
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
@@ -143,6 +146,7 @@ public sealed partial class Scene : IDisposable
         for (int i = roots.Count - 1; i >= 0; i--) Destroy(roots[i]);
         ProcessDestroys();
         DisposeSystems();
+        Log.ReportRepeats();
         IsDisposed = true;
         if (ReferenceEquals(current, this)) current = null;
     }

@@ -29,6 +29,13 @@ public abstract class Collider : Behaviour
     internal Vector3 placedOffset;
     internal Quaternion placedTurn = Quaternion.Identity;
 
+    // A trigger's own pose and shape at its last overlap search, and the steps it was searched or found at rest.
+    internal Jitter2.LinearMath.JVector triggerPosition;
+    internal Jitter2.LinearMath.JQuaternion triggerOrientation;
+    internal RigidBodyShape? triggerShape;
+    internal long triggerCheckedStep;
+    internal long triggerRestStep;
+
     /// <summary>A trigger reports overlaps (<see cref="Component"/>'s OnTrigger callbacks) and never pushes anything.</summary>
     public bool IsTrigger
     {

@@ -13,7 +13,7 @@ namespace Orvik.Engine;
 /// it to <see cref="TargetRotation"/> (relative to the pose when made, in joint axes). Drives are implicit springs
 /// solved with the constraints, so stiff drives hold firm: this is what a hand holds objects with.
 /// </summary>
-public sealed class ConfigurableJoint : Joint
+public sealed partial class ConfigurableJoint : Joint
 {
     [Authored] private Vector3 secondaryAxis = Vector3.UnitY;
     [Authored] private bool configuredInWorldSpace;
@@ -130,6 +130,7 @@ public sealed class ConfigurableJoint : Joint
         restRelative = MathUtil.NormalizeSafe(Quaternion.Conjugate(q1) * q2);
         var frameWorld = MathUtil.NormalizeSafe(Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1)));
         frameInBody2 = MathUtil.NormalizeSafe(Quaternion.Conjugate(q2) * frameWorld);
+        RememberFrame(frameWorld);
 
         // Linear axes.
         if (xMotion == ConfigurableJointMotion.Locked && yMotion == ConfigurableJointMotion.Locked && zMotion == ConfigurableJointMotion.Locked)
@@ -251,6 +252,7 @@ public sealed class ConfigurableJoint : Joint
 
     internal override void BeforeStep(float dt)
     {
+        ProjectIntoLinearLimits();
         if (driveShapeChanged)
         {
             dirty = true;

@@ -9,7 +9,7 @@ namespace Orvik.Engine;
 /// Lets this body turn about <see cref="Joint.Axis"/> through <see cref="Joint.Anchor"/> relative to the connected body,
 /// with optional limits (degrees, from the pose when made), a spring towards an angle and a motor.
 /// </summary>
-public sealed class HingeJoint : Joint
+public sealed partial class HingeJoint : Joint
 {
     [Authored] private bool useLimits;
     [Authored] private JointLimits limits;
@@ -116,6 +116,7 @@ public sealed class HingeJoint : Joint
 
     internal override void BeforeStep(float dt)
     {
+        ProjectIntoLimits();
         if (motorPart is not null && motorPart.IsValid)
         {
             motorPart.TargetVelocity = motor.TargetVelocity * MathUtil.Deg2Rad;

@@ -204,6 +204,9 @@ public abstract class Joint : Component
     /// <summary>Updates targets and drive settings before a step.</summary>
     internal virtual void BeforeStep(float dt) { }
 
+    /// <summary>Runs after the world step, once the poses are written back and before the forces are read.</summary>
+    internal virtual void AfterStep() { }
+
     private T Add<T>(World w, PartKind kind, Vector3 worldAxis = default) where T : Constraint, new()
     {
         var c = w.CreateConstraint<T>(body1!, body2!);

@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         jb.SetPose(p.ToJ(), JQuaternion.Identity);
+        Placed(jb);
         jb.Velocity = JVector.Zero;
         cc.syncedStamp = cc.Transform.WorldChangeStamp;
         cc.moved = false;

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ArbiterKey> scratchEnd = new();
     private readonly List<ArbiterKey> endedKeys = new();
     private readonly List<(ContactPair Pair, ContactPhase Phase)> contactEvents = new();
-    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(PairKeyComparer.Instance);
     private readonly List<long> scratchTriggerKeys = new();
     private readonly List<TriggerEvent> triggerEvents = new();
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
@@ -238,6 +238,13 @@ public sealed partial class PhysicsWorld
             var ts = t.shape;
             var tb = t.JitterBody;
             if (ts is null || tb is null) continue;
+            if (TriggerRests(t, tb, ts, step))
+            {
+                t.triggerRestStep = step;
+                t.triggerCheckedStep = step;
+                continue;
+            }
+            NoteSearched(t, tb, ts, step);
             var box = ts.WorldBoundingBox;
             scratchProxies.Clear();
             world.DynamicTree.Query(scratchProxies, box);
@@ -284,8 +291,12 @@ public sealed partial class PhysicsWorld
         scratchTriggerKeys.Clear();
         foreach (var kv in triggerPairs)
         {
-            if (kv.Value.SeenStep != step) scratchTriggerKeys.Add(kv.Key);
+            if (kv.Value.SeenStep == step) continue;
+            // A resting trigger's pair whose other side has not moved overlaps as before.
+            if (StillOverlapping(kv.Value, step)) triggerEvents.Add(new TriggerEvent(kv.Value.Trigger, kv.Value.Other, ContactPhase.Stay));
+            else scratchTriggerKeys.Add(kv.Key);
         }
+        placedByCode.Clear();
         for (int i = 0; i < scratchTriggerKeys.Count; i++)
         {
             var p = triggerPairs[scratchTriggerKeys[i]];

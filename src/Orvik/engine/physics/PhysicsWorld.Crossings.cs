@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld
         float reach = ReachAlong(jb, -normal) + CrossingSkin;
         float back = MathF.Min(lambda, reach / MathF.Max(cosine, 1e-3f));
         jb.Position = (from + (dir * (lambda - back))).ToJ();
+        Placed(jb);
         var v = jb.Velocity.ToN();
         float vn = Vector3.Dot(v, normal);
         if (vn < 0f) jb.Velocity = (v - (normal * vn)).ToJ();

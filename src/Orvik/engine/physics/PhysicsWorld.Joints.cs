@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
         {
             var j = joints[i];
             if (!j.built) continue;
+            j.AfterStep();
             if (j.ReadForces(dt, out float value))
             {
                 j.Teardown(world);

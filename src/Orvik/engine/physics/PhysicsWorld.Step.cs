@@ -7,6 +7,10 @@ namespace Orvik.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> nestedBodies = new();
+    private readonly List<Rigidbody> queuedBodies = new();
+    private long bodiesSyncedClock = -1;
+    private long staticsSyncedClock = -1;
+    private float bodiesSyncedDt = -1f;
 
     /// <summary>Number of steps taken.</summary>
     public long StepCount { get; private set; }
@@ -27,10 +31,12 @@ public sealed partial class PhysicsWorld
         world.Step(dt, false);
         StopCrossings();
         WriteBack();
+        FindFallenOut();
         AfterStepCharacters();
         AfterStepJoints(dt);
         GatherContacts();
         GatherTriggers();
+        TakeOutFallen();
     }
 
     /// <summary>Objects and components destroyed this frame leave the world before the next step.</summary>
@@ -66,6 +72,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncStatics()
     {
+        if (scene.TransformClock == staticsSyncedClock) return;
         for (int i = 0; i < staticColliders.Count; i++)
         {
             var c = staticColliders[i];
@@ -88,37 +95,42 @@ public sealed partial class PhysicsWorld
             }
             var jb = c.staticBody!;
             jb.SetPose(pos.ToJ(), rot.ToJ());
+            Placed(jb);
         }
+        staticsSyncedClock = scene.TransformClock;
     }
 
     private static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-12f;
 
     private void SyncBodies(float dt)
     {
-        for (int i = 0; i < childColliders.Count; i++)
+        // With no transform changed and no body asking since the last sync, only the queued bodies are looked at:
+        // a world at rest costs nothing per body.
+        if (scene.TransformClock != bodiesSyncedClock || dt != bodiesSyncedDt)
         {
-            var c = childColliders[i];
-            if (c.Transform.WorldChangeStamp == c.syncedStamp || c.body is null) continue;
-            var rb = c.body;
-            if (rb.Transform.WorldChangeStamp != rb.syncedStamp) continue; // handled with the body below
-            if (PlacementChanged(rb)) RebuildBody(rb);
-            else SyncChildStamps(rb);
+            for (int i = 0; i < childColliders.Count; i++)
+            {
+                var c = childColliders[i];
+                if (c.Transform.WorldChangeStamp == c.syncedStamp || c.body is null) continue;
+                var rb = c.body;
+                if (rb.Transform.WorldChangeStamp != rb.syncedStamp) continue; // handled with the body below
+                if (PlacementChanged(rb)) RebuildBody(rb);
+                else SyncChildStamps(rb);
+            }
+            for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt);
         }
-        for (int i = 0; i < bodies.Count; i++)
+        else
         {
-            var rb = bodies[i];
-            rb.UpdateDamping(dt);
-            if (rb.transform!.WorldChangeStamp != rb.syncedStamp) SyncMovedBody(rb);
-            if (rb.heldOut) continue;
-            if (rb.IsKinematic)
+            for (int i = 0; i < queuedBodies.Count; i++)
             {
-                if (rb.hasMovePosition || rb.hasMoveRotation) DriveKinematic(rb, rb.jbody!, dt);
-            }
-            else if (rb.hasPending)
-            {
-                ApplyPending(rb, rb.jbody!);
+                var rb = queuedBodies[i];
+                if (ReferenceEquals(rb.world, this) && rb.jbody is not null) SyncBody(rb, dt);
             }
         }
+        for (int i = 0; i < queuedBodies.Count; i++) queuedBodies[i].queuedWork = false;
+        queuedBodies.Clear();
+        bodiesSyncedClock = scene.TransformClock;
+        bodiesSyncedDt = dt;
 
         // Only awake bodies move: clamp their spin and keep their velocities for the contact report.
         var active = world.RigidBodies.Active;
@@ -126,6 +138,7 @@ public sealed partial class PhysicsWorld
         {
             var jb = active[i];
             if (jb.Tag is not Rigidbody rb || rb.heldOut) continue;
+            if (rb.CollisionDetection == CollisionDetectionMode.Continuous) ChooseContinuous(rb, jb, dt);
             if (!rb.IsKinematic)
             {
                 float max = rb.MaxAngularVelocity;
@@ -141,6 +154,23 @@ public sealed partial class PhysicsWorld
             rb.preStepAngularVelocity = jb.AngularVelocity.ToN();
         }
     }
+
+    private void SyncBody(Rigidbody rb, float dt)
+    {
+        rb.UpdateDamping(dt);
+        if (rb.transform!.WorldChangeStamp != rb.syncedStamp) SyncMovedBody(rb);
+        if (rb.heldOut) return;
+        if (rb.IsKinematic)
+        {
+            if (rb.hasMovePosition || rb.hasMoveRotation) DriveKinematic(rb, rb.jbody!, dt);
+        }
+        else if (rb.hasPending)
+        {
+            ApplyPending(rb, rb.jbody!);
+        }
+    }
+
+    internal void QueueBodyWork(Rigidbody rb) => queuedBodies.Add(rb);
 
     /// <summary>The transform was moved, re-parented or scaled by the game since the last step: teleport or rebuild.</summary>
     private void SyncMovedBody(Rigidbody rb)

@@ -23,8 +23,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Scene scene;
     internal readonly World world;
     private readonly int[] layerCollisionMasks = new int[LayerTable.Count];
-    private readonly HashSet<long> ignoredPairs = new();
-    private readonly Dictionary<long, int> ignoredBodyPairs = new();
+    private readonly HashSet<long> ignoredPairs = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, int> ignoredBodyPairs = new(PairKeyComparer.Instance);
     internal readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> staticColliders = new();
     private readonly List<Collider> triggers = new();
@@ -200,7 +200,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return false;
+            if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return false;
+            // Pairs of which neither body is dynamic never make contacts (Jitter2 skips them right after the filter,
+            // in the discrete and the swept search alike): no look-ups for them, though the broad phase asks every step.
+            if (ra.RigidBody.Data.MotionType != MotionType.Dynamic && rb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
+            if (ra is not IOwnedShape sa || rb is not IOwnedShape sb) return false;
             return owner.ShouldCollide(sa.Owner, sb.Owner);
         }
     }
@@ -297,6 +301,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (JConv.IsFinite(p) && JConv.IsFinite(q))
         {
             jb.SetPose(p.ToJ(), q.ToJ());
+            Placed(jb);
         }
         RequestRebuild(rb);
         rb.previousPosition = rb.currentPosition = p;
@@ -609,10 +614,12 @@ public sealed partial class PhysicsWorld : IDisposable
             c.syncedStamp = c.Transform.WorldChangeStamp;
         }
         bool centreMoved = Vector3.DistanceSquared(rb.com, previousCom) > 1e-12f;
+        MeasureExtent(rb, jb);
         ApplyMass(rb);
         ApplyMaterial(jb, rb.colliders);
         if (centreMoved) OnBodyRebuilt(rb);
         jb.SetPose((bodyPos + Vector3.Transform(rb.com, bodyRot)).ToJ(), bodyRot.ToJ());
+        Placed(jb);
         rb.syncedStamp = t.WorldChangeStamp;
         rb.placed = true;
     }
@@ -722,6 +729,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shapeOwners[shape.ShapeId] = c;
         ApplyMaterial(jb, c);
         jb.SetPose(pos.ToJ(), rot.ToJ());
+        Placed(jb);
     }
 
     /// <summary>Places a body at its transform's pose at once (used by <see cref="Rigidbody.Position"/>).</summary>
@@ -752,6 +760,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     private void PlaceInPlace(RigidBody jb, JVector position, JQuaternion orientation)
     {
+        Placed(jb);
         ref var data = ref jb.Data;
         if (data.MotionType == MotionType.Static || jb.AllowedMotion != MotionAxes.All)
         {

@@ -42,6 +42,10 @@ public sealed class Rigidbody : Component
     internal Vector3 computedCenter;
     internal Sym3 unitInertia;
     internal float volume;
+
+    // Thinnest extent and farthest reach from the centre of mass of the solid shapes (metres), for continuous detection.
+    internal float thinnest;
+    internal float reach;
     internal Vector3 com;
     private Vector3 principalMoments = Vector3.One;
     private Quaternion principalRotation = Quaternion.Identity;
@@ -58,6 +62,9 @@ public sealed class Rigidbody : Component
     internal Vector3 moveTarget;
     internal Quaternion moveRotationTarget = Quaternion.Identity;
     internal bool kinematicDriven;
+
+    /// <summary>Queued for the next step's sync: forces, Move targets or drag waiting (see <see cref="QueueWork"/>).</summary>
+    internal bool queuedWork;
     internal bool sweptToTransform;
 
     internal Vector3 previousPosition, currentPosition;
@@ -98,6 +105,7 @@ public sealed class Rigidbody : Component
             if (!(value >= 0f) || !float.IsFinite(value)) { Refuse(nameof(Drag), value); return; }
             drag = value;
             dampingDt = 0f;
+            QueueWork();
         }
     }
 
@@ -110,6 +118,7 @@ public sealed class Rigidbody : Component
             if (!(value >= 0f) || !float.IsFinite(value)) { Refuse(nameof(AngularDrag), value); return; }
             angularDrag = value;
             dampingDt = 0f;
+            QueueWork();
         }
     }
 
@@ -157,12 +166,20 @@ public sealed class Rigidbody : Component
         set => interpolation = value;
     }
 
-    /// <summary>Discrete or continuous (swept) collision detection.</summary>
+    /// <summary>
+    /// Discrete or continuous (swept) collision detection. <see cref="CollisionDetectionMode.Continuous"/> gets swept
+    /// contacts in the steps in which the body could otherwise pass through something and is stepped discretely
+    /// elsewhere; <see cref="CollisionDetectionMode.ContinuousDynamic"/> and
+    /// <see cref="CollisionDetectionMode.ContinuousSpeculative"/> get them in every step.
+    /// </summary>
     public CollisionDetectionMode CollisionDetection
     {
         get => collisionDetection;
         set
         {
+            // Set every physics step by held objects: only a change touches the world (the broad phase refreshes
+            // a body whose swept detection is switched).
+            if (collisionDetection == value) return;
             collisionDetection = value;
             if (jbody is not null) jbody.EnableCcd = value != CollisionDetectionMode.Discrete;
         }
@@ -416,6 +433,7 @@ public sealed class Rigidbody : Component
         pendingImpulse = impulse;
         pendingDv = dv;
         hasPending = true;
+        QueueWork();
     }
 
     /// <summary>Adds a force given in the object's local axes.</summary>
@@ -447,6 +465,7 @@ public sealed class Rigidbody : Component
         pendingAngularImpulse = angularImpulse;
         pendingDw = dw;
         hasPending = true;
+        QueueWork();
     }
 
     /// <summary>Adds a torque given in the object's local axes.</summary>
@@ -514,6 +533,7 @@ public sealed class Rigidbody : Component
             return;
         }
         hasMovePosition = true;
+        QueueWork();
         moveTarget = position;
     }
 
@@ -527,6 +547,7 @@ public sealed class Rigidbody : Component
             return;
         }
         hasMoveRotation = true;
+        QueueWork();
         moveRotationTarget = MathUtil.NormalizeSafe(rotation);
     }
 
@@ -542,6 +563,7 @@ public sealed class Rigidbody : Component
         jb.EnableCcd = collisionDetection != CollisionDetectionMode.Discrete;
         jb.AllowedMotion = AllowedMotion(constraints);
         dampingDt = 0f;
+        QueueWork();
         if (!isKinematic)
         {
             jb.Velocity = velocity.ToJ();
@@ -555,6 +577,14 @@ public sealed class Rigidbody : Component
         if (jbody is null || heldOut) return;
         velocity = jbody.Velocity.ToN();
         angularVelocity = jbody.AngularVelocity.ToN();
+    }
+
+    /// <summary>Asks the world to look at this body at the next step, which otherwise skips bodies at rest.</summary>
+    private void QueueWork()
+    {
+        if (queuedWork || world is null) return;
+        queuedWork = true;
+        world.QueueBodyWork(this);
     }
 
     internal void UpdateDamping(float dt)

@@ -18,6 +18,13 @@ public sealed class FrameRecorder : IDisposable
     private readonly TextWriter output;
     private readonly ReplayWriter w;
     private readonly string name;
+    private readonly RecordingInfo info;
+    private readonly List<WorldHash.Root> roots = new(64);
+    private readonly Dictionary<string, int> occurrences = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Name, int Occurrence), (ulong Hash, int Check)> sentRoots = new();
+    private readonly List<(string Name, int Occurrence)> goneRoots = new();
+    private int checks;
+    private double nextCheck;
     private OutputFile? file;
     private readonly List<InputDevice> deviceScratch = new(8);
     private readonly List<IXRInputSubsystem> subsystemScratch = new(2);
@@ -41,11 +48,12 @@ public sealed class FrameRecorder : IDisposable
     private float sensitivity;
     private bool attached;
 
-    private FrameRecorder(Scene scene, TextWriter output, string name)
+    private FrameRecorder(Scene scene, TextWriter output, string name, RecordingInfo info)
     {
         this.scene = scene;
         this.output = output;
         this.name = name;
+        this.info = info;
         w = new ReplayWriter(output);
         onFrame = RecordFrame;
         onRuntimeChanged = FollowRuntime;
@@ -64,18 +72,18 @@ public sealed class FrameRecorder : IDisposable
     /// Starts recording <paramref name="scene"/> to a file, which replaces one that exists when the recording is
     /// disposed; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be created.
     /// </summary>
-    public static FrameRecorder Attach(Scene scene, string path)
+    public static FrameRecorder Attach(Scene scene, string path, RecordingInfo? info = null)
     {
         var output = OutputFile.Create(path);
-        var r = new FrameRecorder(scene, output.Writer, Path.GetFileName(path)) { file = output };
+        var r = new FrameRecorder(scene, output.Writer, Path.GetFileName(path), info ?? RecordingInfo.Unnamed) { file = output };
         r.Start();
         return r;
     }
 
     /// <summary>Starts recording <paramref name="scene"/> to <paramref name="output"/>, which the recorder disposes.</summary>
-    public static FrameRecorder Attach(Scene scene, TextWriter output, string name = "recording")
+    public static FrameRecorder Attach(Scene scene, TextWriter output, string name = "recording", RecordingInfo? info = null)
     {
-        var r = new FrameRecorder(scene, output, name);
+        var r = new FrameRecorder(scene, output, name, info ?? RecordingInfo.Unnamed);
         r.Start();
         return r;
     }
@@ -111,6 +119,8 @@ public sealed class FrameRecorder : IDisposable
             w.Word(ReplayFormat.Magic).Number(ReplayFormat.Version).EndLine();
             w.Word("seed").Number(scene.Random.Seed).EndLine();
             w.Word("fixed-step").Number(scene.Time.FixedDeltaTime).EndLine();
+            w.Word("scene").Quoted(info.Scene).EndLine();
+            w.Word("build").Quoted(info.Build).EndLine();
             var input = scene.Input;
             cursor = new Vector2(float.NaN);
             focus = !input.HasFocus;
@@ -154,12 +164,44 @@ public sealed class FrameRecorder : IDisposable
                 w.Word("mouse").Number(input.MouseDelta.X).Number(input.MouseDelta.Y).Number(input.MouseScroll).EndLine();
             }
             WritePointer(input);
+            if (s.Time.PreciseUnscaledTime >= nextCheck) WriteStateCheck(s);
             w.Flush();
         }
         catch (Exception ex) when (IsWriteFailure(ex))
         {
             Fail(ex);
         }
+    }
+
+    /// <summary>
+    /// The world's hash as the frame starts, and the hashes of the root objects that changed since the last check
+    /// (or went): in the first frame and then once a second of play.
+    /// </summary>
+    private void WriteStateCheck(Scene s)
+    {
+        nextCheck = Math.Floor(s.Time.PreciseUnscaledTime) + ReplayFormat.CheckInterval;
+        checks++;
+        ulong world = WorldHash.Collect(s, roots, occurrences);
+        w.Word("state").Hex(world).EndLine();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            var key = (r.Name, r.Occurrence);
+            bool known = sentRoots.TryGetValue(key, out var sent);
+            sentRoots[key] = (r.Hash, checks);
+            if (known && sent.Hash == r.Hash) continue;
+            w.Word("object").Quoted(r.Name).Number(r.Occurrence).Hex(r.Hash).EndLine();
+        }
+        foreach (var kv in sentRoots)
+        {
+            if (kv.Value.Check != checks) goneRoots.Add(kv.Key);
+        }
+        for (int i = 0; i < goneRoots.Count; i++)
+        {
+            w.Word("gone").Quoted(goneRoots[i].Name).Number(goneRoots[i].Occurrence).EndLine();
+            sentRoots.Remove(goneRoots[i]);
+        }
+        goneRoots.Clear();
     }
 
     private void WriteXRState()

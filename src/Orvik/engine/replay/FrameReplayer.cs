@@ -9,7 +9,9 @@ namespace Orvik.Engine;
 /// building it, then <see cref="TryFeed"/> and <c>scene.Step(frameTime)</c> until it returns false (or
 /// <see cref="RunToEnd"/>). The file is read as it plays. A malformed or truncated file never throws: the replay
 /// stops before the frame that holds the fault, <see cref="Error"/> names the file and the line, and the message
-/// goes to the scene's log.
+/// goes to the scene's log. The recording's check lines are compared with the replayed world as each frame
+/// starts; the first frame where they differ is reported once (<see cref="Divergence"/>, an error in the log) with
+/// the root objects that differ, and the replay goes on.
 /// </summary>
 public sealed class FrameReplayer : IDisposable
 {
@@ -30,10 +32,18 @@ public sealed class FrameReplayer : IDisposable
     private int lineLength;
     private int currentLineNumber;
     private bool errorLogged;
+    private readonly Action<Scene> onFrameStarted;
+    private readonly Dictionary<string, RootSlots> recordedRoots = new(StringComparer.Ordinal);
+    private readonly List<WorldHash.Root> roots = new(64);
+    private readonly Dictionary<string, int> occurrences = new(StringComparer.Ordinal);
+    private ulong expectedWorld;
+    private bool checkPending;
+    private long lastMatchedFrame;
 
     private FrameReplayer(string name, TextReader? reader, string? openError)
     {
         this.name = name;
+        onFrameStarted = CheckState;
         Runtime = new SimulatedXRRuntime { ScriptedEvents = true };
         Runtime.Subsystems.Clear();
         if (reader is null)
@@ -62,6 +72,27 @@ public sealed class FrameReplayer : IDisposable
 
     /// <summary>The physics step length the recorded scene used.</summary>
     public float FixedStep => fixedStep;
+
+    /// <summary>The format version recordings are written in.</summary>
+    public const int LatestFormatVersion = ReplayFormat.Version;
+
+    /// <summary>The recording's format version (1 recordings name no scene or build and hold no checks).</summary>
+    public int FormatVersion { get; private set; }
+
+    /// <summary>The scene the recording was made in; empty when it does not say.</summary>
+    public string RecordedScene { get; private set; } = string.Empty;
+
+    /// <summary>The build that made the recording; empty when it does not say.</summary>
+    public string RecordedBuild { get; private set; } = string.Empty;
+
+    /// <summary>Checks of the recorded world that the replay has matched so far.</summary>
+    public int ChecksMatched { get; private set; }
+
+    /// <summary>Where and how the replay first diverged from the recorded run; null while it follows it.</summary>
+    public string? Divergence { get; private set; }
+
+    /// <summary>The frame at whose start the replayed world first differed from the recorded one; 0 while it follows it.</summary>
+    public long DivergedAtFrame { get; private set; }
 
     /// <summary>Opens a recording; a missing or unreadable file gives a replayer whose <see cref="Error"/> says why.</summary>
     public static FrameReplayer Open(string path)
@@ -94,6 +125,7 @@ public sealed class FrameReplayer : IDisposable
             return false;
         }
         attachedTo = scene;
+        scene.FrameInputsLatched += onFrameStarted;
         if (scene.Random.Seed != seed) scene.Random.Reseed(seed);
         scene.Time.FixedDeltaTime = fixedStep;
         Runtime.LatchSilently();
@@ -160,17 +192,22 @@ public sealed class FrameReplayer : IDisposable
         return n;
     }
 
-    public void Dispose() => lines?.Dispose();
+    public void Dispose()
+    {
+        if (attachedTo is not null) attachedTo.FrameInputsLatched -= onFrameStarted;
+        lines?.Dispose();
+    }
 
     private ReadOnlySpan<char> CurrentLine => lineCopy.AsSpan(0, lineLength);
 
     private void ReadHeader()
     {
-        if (!NextLine(out var first) || !IsMagic(first))
+        if (!NextLine(out var first) || !IsMagic(first, out int version))
         {
             Fail(Math.Max(1, lines!.LineNumber), $"not a frame recording (expected \"{ReplayFormat.Magic} {ReplayFormat.Version}\")");
             return;
         }
+        FormatVersion = version;
         if (!NextLine(out var seedLine) || !TryKeyed(seedLine, "seed", out var t1) || !t1.TryInt(out seed) || !t1.AtEnd)
         {
             Fail(lines!.LineNumber, "expected \"seed <integer>\"");
@@ -181,6 +218,21 @@ public sealed class FrameReplayer : IDisposable
         {
             Fail(lines!.LineNumber, "expected \"fixed-step <seconds>\" with a positive step");
             return;
+        }
+        if (version >= 2)
+        {
+            if (!NextLine(out var sceneLine) || !TryKeyed(sceneLine, "scene", out var t3) || !t3.TryQuoted(out string recordedScene) || !t3.AtEnd)
+            {
+                Fail(lines!.LineNumber, "expected \"scene \\\"<name>\\\"\"");
+                return;
+            }
+            RecordedScene = recordedScene;
+            if (!NextLine(out var buildLine) || !TryKeyed(buildLine, "build", out var t4) || !t4.TryQuoted(out string recordedBuild) || !t4.AtEnd)
+            {
+                Fail(lines!.LineNumber, "expected \"build \\\"<build>\\\"\"");
+                return;
+            }
+            RecordedBuild = recordedBuild;
         }
         ReadStateLines(inHeader: true);
     }
@@ -377,6 +429,24 @@ public sealed class FrameReplayer : IDisposable
                 focus = f;
                 return null;
             }
+            case "state":
+            {
+                if (!t.TryHex(out ulong world) || !t.AtEnd) return "expected \"state <hash>\"";
+                expectedWorld = world;
+                checkPending = true;
+                return null;
+            }
+            case "object":
+            case "gone":
+            {
+                bool gone = word[0] == 'g';
+                var slots = ReadRootName(ref t);
+                if (slots is null || !t.TryInt(out int n) || n < 0) return gone ? "expected \"gone \\\"<name>\\\" <n>\"" : "expected \"object \\\"<name>\\\" <n> <hash>\"";
+                ulong hash = 0;
+                if ((!gone && !t.TryHex(out hash)) || !t.AtEnd) return gone ? "expected \"gone \\\"<name>\\\" <n>\"" : "expected \"object \\\"<name>\\\" <n> <hash>\"";
+                slots.Set(n, !gone, hash);
+                return null;
+            }
             default:
                 return $"unknown line \"{Shorten(word)}\"";
         }
@@ -421,10 +491,94 @@ public sealed class FrameReplayer : IDisposable
         currentLineNumber = lines!.LineNumber;
     }
 
-    private static bool IsMagic(ReadOnlySpan<char> line)
+    private static bool IsMagic(ReadOnlySpan<char> line, out int version)
     {
         var t = new ReplayTokens(line);
-        return t.TryWord(out var m) && m.SequenceEqual(ReplayFormat.Magic) && t.TryInt(out int v) && v == ReplayFormat.Version && t.AtEnd;
+        version = 0;
+        return t.TryWord(out var m) && m.SequenceEqual(ReplayFormat.Magic) && t.TryInt(out version)
+            && version >= ReplayFormat.OldestVersion && version <= ReplayFormat.Version && t.AtEnd;
+    }
+
+    /// <summary>The recorded hashes of the root objects named by the next quoted token; a name seen before costs no allocation.</summary>
+    private RootSlots? ReadRootName(ref ReplayTokens t)
+    {
+        if (t.TryPlainQuoted(out var plain))
+        {
+            var lookup = recordedRoots.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(plain, out var known)) return known;
+            var added = new RootSlots();
+            recordedRoots[plain.ToString()] = added;
+            return added;
+        }
+        if (!t.TryQuoted(out string text)) return null;
+        if (!recordedRoots.TryGetValue(text, out var slots)) recordedRoots[text] = slots = new RootSlots();
+        return slots;
+    }
+
+    /// <summary>Compares the world as the frame starts with the recording's check for it, if it has one.</summary>
+    private void CheckState(Scene scene)
+    {
+        if (!checkPending) return;
+        checkPending = false;
+        if (Divergence is not null) return;
+        ulong world = WorldHash.Collect(scene, roots, occurrences);
+        if (world == expectedWorld)
+        {
+            ChecksMatched++;
+            lastMatchedFrame = scene.Time.FrameCount;
+            return;
+        }
+        DivergedAtFrame = scene.Time.FrameCount;
+        var differing = new List<string>();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (recordedRoots.TryGetValue(r.Name, out var slots) && slots.TryGet(r.Occurrence, out ulong recorded) && recorded == r.Hash) continue;
+            differing.Add(RootLabel(r.Name, r.Occurrence));
+        }
+        foreach (var kv in recordedRoots)
+        {
+            int live = occurrences.TryGetValue(kv.Key, out int count) ? count : 0;
+            for (int n = live; n < kv.Value.Count; n++)
+            {
+                if (kv.Value.TryGet(n, out _)) differing.Add(RootLabel(kv.Key, n) + " (gone)");
+            }
+        }
+        differing.Sort(StringComparer.Ordinal);
+        string objects = differing.Count == 0 ? "the objects' order"
+            : differing.Count <= 12 ? string.Join(", ", differing)
+            : $"{string.Join(", ", differing.Take(12))} and {differing.Count - 12} more";
+        string since = lastMatchedFrame > 0 ? $"after frame {lastMatchedFrame}, the last check that matched," : "from its start";
+        Divergence = $"Replay \"{name}\" diverged from the recorded run {since} by frame {DivergedAtFrame}: {objects} differ.";
+        scene.Log.Error(Divergence);
+    }
+
+    private static string RootLabel(string name, int occurrence) => occurrence == 0 ? name : $"{name}#{occurrence}";
+
+    /// <summary>The recorded hashes of the root objects of one name, by occurrence.</summary>
+    private sealed class RootSlots
+    {
+        private readonly List<ulong> hashes = new(1);
+        private readonly List<bool> present = new(1);
+
+        public int Count => hashes.Count;
+
+        public void Set(int n, bool exists, ulong hash)
+        {
+            while (hashes.Count <= n)
+            {
+                hashes.Add(0);
+                present.Add(false);
+            }
+            hashes[n] = hash;
+            present[n] = exists;
+        }
+
+        public bool TryGet(int n, out ulong hash)
+        {
+            hash = n < hashes.Count ? hashes[n] : 0;
+            return n < hashes.Count && present[n];
+        }
     }
 
     private static bool TryKeyed(ReadOnlySpan<char> line, string key, out ReplayTokens rest)

@@ -6,9 +6,11 @@ namespace Orvik.Engine;
 /// <c>\"</c>, <c>\\</c>, <c>\n</c>, <c>\r</c>, <c>\t</c> and <c>\xHH</c> escapes. Blank lines and lines starting
 /// with <c>#</c> are ignored.
 /// <code>
-/// orvik-replay 1                 first line: format and version
+/// orvik-replay 2                 first line: format and version
 /// seed 7                         the scene's random seed
 /// fixed-step 0.011111111         physics step length, seconds
+/// scene "kitchen"                the scene recorded ("" when not named)
+/// build "Orvik.Kitchen 1.0.0 ..."  the build that recorded it ("" when not named)
 /// ...state lines...              the inputs as they stood when recording began
 /// frame 1 0.011111111            frame 1 and its frame time in seconds
 /// ...state lines...              what changed since the previous frame
@@ -34,11 +36,26 @@ namespace Orvik.Engine;
 /// <item><c>focus 0|1</c>: whether the window has focus, when it changed.</item>
 /// <item><c>sensitivity &lt;scale&gt;</c>: the scale from mouse pixels to the "Mouse X"/"Mouse Y" axes, when it changed.</item>
 /// </list>
+/// Check lines, in the first frame and then in the first frame of each second of play: the world as the frame
+/// starts, which a replay compares with its own to report where it diverged.
+/// <list type="bullet">
+/// <item><c>state &lt;hash&gt;</c>: the hash of every object's state (16 hexadecimal digits).</item>
+/// <item><c>object "&lt;name&gt;" &lt;n&gt; &lt;hash&gt;</c>: the hash of the tree of the n-th root object of that name (from 0), when it
+/// changed since the last check.</item>
+/// <item><c>gone "&lt;name&gt;" &lt;n&gt;</c>: that root object no longer exists.</item>
+/// </list>
+/// Version 1 recordings have no scene, build or check lines; they are replayed with a warning.
 /// </summary>
 internal static class ReplayFormat
 {
     public const string Magic = "orvik-replay";
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The oldest version still read.</summary>
+    public const int OldestVersion = 1;
+
+    /// <summary>Seconds of play between two check lines.</summary>
+    public const double CheckInterval = 1.0;
 
     public static readonly string[] FeatureNames = Enum.GetNames<XRFeature>();
 

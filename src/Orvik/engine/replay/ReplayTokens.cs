@@ -40,6 +40,26 @@ internal ref struct ReplayTokens
         return TryWord(out var w) && int.TryParse(w, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 
+    public bool TryHex(out ulong value)
+    {
+        value = 0;
+        return TryWord(out var w) && w.Length == 16 && ulong.TryParse(w, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>A quoted string without escapes as a span of the line (no copy); false for any other token.</summary>
+    public bool TryPlainQuoted(out ReadOnlySpan<char> text)
+    {
+        text = default;
+        if (rest.Length < 2 || rest[0] != '"') return false;
+        int close = rest[1..].IndexOfAny('"', '\\');
+        if (close < 0 || rest[close + 1] != '"') return false;
+        int after = close + 2;
+        if (after < rest.Length && rest[after] != ' ') return false;
+        text = rest.Slice(1, close);
+        rest = after < rest.Length ? rest[(after + 1)..] : default;
+        return true;
+    }
+
     public bool TryFlag(out bool value)
     {
         value = false;

@@ -37,6 +37,15 @@ internal sealed class ReplayWriter
         return this;
     }
 
+    /// <summary>A 64-bit value as 16 lower-case hexadecimal digits.</summary>
+    public ReplayWriter Hex(ulong value)
+    {
+        Separate();
+        value.TryFormat(scratch, out int n, "x16", CultureInfo.InvariantCulture);
+        writer.Write(scratch.AsSpan(0, n));
+        return this;
+    }
+
     public ReplayWriter Flag(bool value) => Word(value ? "1" : "0");
 
     public ReplayWriter Quoted(string text)

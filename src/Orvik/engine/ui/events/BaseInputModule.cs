@@ -37,6 +37,11 @@ public abstract class BaseInputModule : Behaviour
         var hovered = eventData.Hovered;
         if (newEnterTarget is null || eventData.PointerEnter is null)
         {
+            // Innermost first: up from the entered object, then whatever else is still hovered.
+            for (var t = eventData.PointerEnter?.Transform; t is not null; t = t.Parent)
+            {
+                if (hovered.Remove(t.SceneObject)) ExecuteEvents.Execute(t.SceneObject, eventData, ExecuteEvents.PointerExitHandler);
+            }
             for (int i = 0; i < hovered.Count; i++) ExecuteEvents.Execute(hovered[i], eventData, ExecuteEvents.PointerExitHandler);
             hovered.Clear();
             if (newEnterTarget is null)
