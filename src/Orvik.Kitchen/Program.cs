@@ -127,7 +127,11 @@ public static class Program
             }
             sceneName = recorded;
         }
-        if (replay.RecordedBuild != Build)
+        if (replay.RecordedBuild.Length == 0)
+        {
+            stderr.WriteLine($"Orvik.Kitchen: warning: {file} names no build; the replay may end in another state.");
+        }
+        else if (replay.RecordedBuild != Build)
         {
             stderr.WriteLine($"Orvik.Kitchen: warning: {file} was recorded by build '{replay.RecordedBuild}', and this is build '{Build}'; the replay may end in another state.");
         }
