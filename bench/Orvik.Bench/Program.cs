@@ -22,11 +22,20 @@ public static class Program
             case "knives":
                 KnivesSideBySide.Run(Int(args, 1, 1200), Int(args, 2, 3), Sizes(args, 3));
                 return;
+            case "handsweep":
+                HandSweepSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "crossings":
+                CrossingsSideBySide.Run(Int(args, 1, 1200), Int(args, 2, 3), Int(args, 3, 300));
+                return;
             case "snapzones":
                 SnapZoneSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
             case "showroom":
                 ShowroomSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "controls":
+                ControlsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
             case "ui":
                 UISideBySide.Run(Int(args, 1, 3000), Int(args, 2, 5));

@@ -92,7 +92,7 @@ public sealed class DesktopHost
             return 3;
         }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync && options.ScreenshotPath is null && options.Frames is null) flags |= ConfigFlags.VSyncHint;
+        if (options.VSync && options.ScreenshotPath is null && options.Frames is null && options.Feed is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -137,18 +137,22 @@ public sealed class DesktopHost
         int stillFrames = 0;
         int frame = 0;
         bool captureRequested = false;
+        var feed = options.Feed;
+        // While a feed drives the scene, the window's keys and mouse go here and never reach the scene.
+        var windowInput = feed is null ? scene.Input : new DesktopInput();
+        double fedTime = 0;
         while (!interrupted && !scene.IsQuitting)
         {
             if (Raylib.WindowShouldClose()) break;
             if (!captureRequested && options.Frames is { } n && frame >= n) break;
 
             meter.Begin();
-            input.Poll(scene.Input);
+            input.Poll(windowInput);
             if (input.WasPressed(Key.F1)) overlay.ShowHelp = !overlay.ShowHelp;
             if (input.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (input.WasPressed(Key.Escape))
             {
-                if (scene.Input.CursorLocked) scene.Input.CursorLocked = false;
+                if (feed is null && scene.Input.CursorLocked) scene.Input.CursorLocked = false;
                 else break;
             }
 
@@ -157,6 +161,14 @@ public sealed class DesktopHost
             last = now;
             overlay.AddFrameTime(real);
             float dt = options.FixedFrameTime ?? Math.Min(real, options.MaxFrameTime);
+            if (feed is not null)
+            {
+                if (!feed(scene, out dt)) break;
+                // Keep to the recorded pace: a frame is shown no sooner than it came in the recording.
+                fedTime += dt;
+                double ahead = fedTime - clock.Elapsed.TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 1.0)));
+            }
 
             if (shot is not null && !captureRequested && ReadyForScreenshot(frame, stillFrames))
             {
@@ -166,7 +178,7 @@ public sealed class DesktopHost
 
             scene.Step(dt);
             stillFrames = renderer.Stats.MaxMotion < StillMotion ? stillFrames + 1 : 0;
-            input.ApplyCursor(scene.Input);
+            if (feed is null) input.ApplyCursor(scene.Input);
             audio.Pump();
             meter.End(frame++);
 

@@ -25,6 +25,13 @@ public sealed class HostOptions
     /// <summary>Longest real frame time handed to the scene; a longer stall is cut to this.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
+    /// <summary>
+    /// Frames fed from outside (a recording being watched): each frame takes its inputs and frame time from the
+    /// feed instead of the keyboard, mouse and clock, and the loop keeps to the fed pace; it ends, with exit code
+    /// 0, when the feed has no more frames. The window's own keys (F1, F11, Esc to stop) still work.
+    /// </summary>
+    public FrameFeed? Feed { get; set; }
+
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; set; } = true;
 

@@ -18,6 +18,7 @@ internal sealed class CommandLine
         new("--headless", null, "run without a window, renderer or sound device, in fixed frames of 1/90 s", (c, _) => c.Headless = true),
         new("--record", "FILE", "record every frame's input (frame time, keys, mouse, XR devices) to FILE", (c, v) => c.RecordPath = v),
         new("--replay", "FILE", "play a recording back headless instead of live input, then exit", (c, v) => c.ReplayPath = v),
+        new("--watch", null, "with --replay: play the recording in the window at its recorded pace (Esc stops)", (c, _) => c.Watch = true),
         new("--scene", "NAME", "start in scene NAME (" + string.Join(", ", KitchenScenes.Names) + "; default " + KitchenScenes.Default + ")", (c, v) => (c.SceneName, c.SceneGiven) = (v, true)),
         new("--snapshot", "FILE", "on exit, write every scene object's state to FILE as JSON lines", (c, v) => c.SnapshotPath = v),
     };
@@ -33,6 +34,9 @@ internal sealed class CommandLine
     public string? RecordPath { get; private set; }
 
     public string? ReplayPath { get; private set; }
+
+    /// <summary>Play the recording in the window instead of headless.</summary>
+    public bool Watch { get; private set; }
 
     public string? SnapshotPath { get; private set; }
 
@@ -76,7 +80,9 @@ internal sealed class CommandLine
         if (!KitchenScenes.Names.Contains(result.SceneName))
             throw new CommandLineException($"unknown scene '{result.SceneName}'; the scenes are: {string.Join(", ", KitchenScenes.Names)}");
         if (result.ReplayPath is not null && (result.ScreenshotPath is not null || result.Frames is not null))
-            throw new CommandLineException("--replay plays the whole recording headless; it cannot be combined with --screenshot or --frames");
+            throw new CommandLineException("--replay plays the whole recording; it cannot be combined with --screenshot or --frames");
+        if (result.Watch && result.ReplayPath is null) throw new CommandLineException("--watch plays a recording; give the recording with --replay FILE");
+        if (result.Watch && result.Headless) throw new CommandLineException("--watch needs a window; it cannot be combined with --headless");
         CheckFiles(result);
         return result;
     }
@@ -152,6 +158,7 @@ internal sealed class CommandLine
         sb.AppendLine();
         sb.AppendLine("With --screenshot or --frames every frame advances the game by 1/60 s, so runs repeat exactly.");
         sb.AppendLine("--headless steps fixed frames of 1/90 s; --replay steps the frame times of the recording.");
+        sb.AppendLine("Outputs are written to FILE.partial and renamed over FILE when the run ends; an output may not name an input or another output.");
         return sb.ToString();
     }
 

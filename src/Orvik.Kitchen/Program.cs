@@ -63,7 +63,7 @@ public static class Program
             }
 
             KitchenScenes.Build(sceneName, scene);
-            int code = replay is not null ? RunReplay(scene, replay, stop) : RunHost(scene, cl, stop);
+            int code = replay is null ? RunHost(scene, cl, stop) : cl.Watch ? WatchReplay(scene, replay, cl, sceneName, stop) : RunReplay(scene, replay, stop);
             if (replay?.Divergence is { } divergence)
             {
                 stderr.WriteLine($"Orvik.Kitchen: {divergence}");
@@ -127,7 +127,11 @@ public static class Program
             }
             sceneName = recorded;
         }
-        if (replay.RecordedBuild != Build)
+        if (replay.RecordedBuild.Length == 0)
+        {
+            stderr.WriteLine($"Orvik.Kitchen: warning: {file} names no build; the replay may end in another state.");
+        }
+        else if (replay.RecordedBuild != Build)
         {
             stderr.WriteLine($"Orvik.Kitchen: warning: {file} was recorded by build '{replay.RecordedBuild}', and this is build '{Build}'; the replay may end in another state.");
         }
@@ -162,10 +166,37 @@ public static class Program
         while (!stop.Requested && replay.Step(scene))
         {
         }
+        return ReplayEnd(scene, replay);
+    }
+
+    /// <summary>Plays the recording in the window, frame by frame at its recorded pace.</summary>
+    private static int WatchReplay(Scene scene, FrameReplayer replay, CommandLine cl, string sceneName, StopSignals stop)
+    {
+        var options = new HostOptions
+        {
+            Feed = replay.TryFeed,
+            Title = $"{HostInfo.WindowTitle} - watching {Path.GetFileName(cl.ReplayPath)}",
+            HelpLines = KitchenScenes.HelpLines(sceneName),
+        };
+        var host = new DesktopHost(options);
+        stop.Stopping += host.RequestStop;
+        try
+        {
+            int code = host.Run(scene);
+            return code != 0 ? code : ReplayEnd(scene, replay);
+        }
+        finally
+        {
+            stop.Stopping -= host.RequestStop;
+        }
+    }
+
+    private static int ReplayEnd(Scene scene, FrameReplayer replay)
+    {
         if (replay.Error is not null) return 1;
         if (!replay.IsFinished)
         {
-            scene.Log.Error($"Replay stopped by a signal after {replay.FramesFed} frames, before the end of the recording.");
+            scene.Log.Error($"Replay stopped after {replay.FramesFed} frames, before the end of the recording.");
             return 1;
         }
         return 0;

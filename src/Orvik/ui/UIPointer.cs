@@ -67,7 +67,7 @@ public class UIPointer : Behaviour
             _cursorInitialLocalScale = Transform.LocalScale;
         }
         if (lineRenderer == null) lineRenderer = GetComponent<LineRenderer>();
-        uiSystem = VRUISystem.Instance;
+        uiSystem = VRUISystem.Of(Scene);
     }
 
     protected override void OnEnable()

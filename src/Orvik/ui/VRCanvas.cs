@@ -8,6 +8,6 @@ public class VRCanvas : Behaviour
     protected override void Start()
     {
         var canvas = GetComponent<Canvas>();
-        if (canvas != null) VRUISystem.Instance.AddCanvas(canvas);
+        if (canvas != null) VRUISystem.Of(Scene).AddCanvas(canvas);
     }
 }

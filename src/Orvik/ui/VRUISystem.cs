@@ -67,26 +67,25 @@ public class VRUISystem : BaseInputModule
     /// The scene's module: the one stored, else the first in the scene, else a new one on the scene's current UI event
     /// system's object, else on a new object named "EventSystem" with a UI event system.
     /// </summary>
-    public static VRUISystem Instance
+    public static VRUISystem Instance => Of(Scene.RequireCurrent());
+
+    /// <summary>The module of <paramref name="scene"/>, found or created as <see cref="Instance"/> does.</summary>
+    public static VRUISystem Of(Scene scene)
     {
-        get
+        var stored = scene.GetService<VRUISystem>();
+        if (stored != null) return stored;
+        var found = scene.FindObjectOfType<VRUISystem>();
+        if (found != null)
         {
-            var scene = Scene.RequireCurrent();
-            var stored = scene.GetService<VRUISystem>();
-            if (stored != null) return stored;
-            var found = scene.FindObjectOfType<VRUISystem>();
-            if (found != null)
-            {
-                scene.SetService(found);
-                return found;
-            }
-            var eventSystem = EventSystem.Current;
-            var host = eventSystem != null ? eventSystem.SceneObject : scene.CreateObject("EventSystem");
-            if (eventSystem == null) host.AddComponent<EventSystem>();
-            var created = host.AddComponent<VRUISystem>();
-            scene.SetService(created);
-            return created;
+            scene.SetService(found);
+            return found;
         }
+        var eventSystem = EventSystem.Of(scene);
+        var host = eventSystem != null ? eventSystem.SceneObject : scene.CreateObject("EventSystem");
+        if (eventSystem == null) host.AddComponent<EventSystem>();
+        var created = host.AddComponent<VRUISystem>();
+        scene.SetService(created);
+        return created;
     }
 
     /// <summary>The module's pointer event data; <see cref="UIPointer"/> reads it each frame.</summary>
@@ -99,7 +98,7 @@ public class VRUISystem : BaseInputModule
     {
         if (Scene.GetService<VRUISystem>() == null) Scene.SetService(this);
         UpdateControllerHand(SelectedHand);
-        EventData = new PointerEventData(EventSystem ?? EventSystem.Current) { Position = CentrePixel() };
+        EventData = new PointerEventData(EventSystem ?? EventSystem.Of(Scene)) { Position = CentrePixel() };
         AssignCameraToAllCanvases(cameraCaster!);
     }
 
@@ -114,7 +113,7 @@ public class VRUISystem : BaseInputModule
         if (data == null) return;
         data.Position = CentrePixel();
 
-        var eventSystem = EventSystem ?? EventSystem.Current;
+        var eventSystem = EventSystem ?? EventSystem.Of(Scene);
         if (eventSystem != null) eventSystem.RaycastAll(data, RaycastResultCache);
         else RaycastResultCache.Clear();
         data.PointerCurrentRaycast = FindFirstRaycast(RaycastResultCache);
@@ -204,10 +203,10 @@ public class VRUISystem : BaseInputModule
 
     public virtual void SetReleasingObject(SceneObject? releasing) => ReleasingObject = releasing;
 
-    /// <summary>Makes <paramref name="cam"/> the world camera of every canvas in the scene.</summary>
+    /// <summary>Makes <paramref name="cam"/> the world camera of every canvas in the scene, active or not.</summary>
     public virtual void AssignCameraToAllCanvases(Camera cam)
     {
-        var canvases = Scene.FindObjectsOfType<Canvas>();
+        var canvases = Scene.FindObjectsOfType<Canvas>(includeInactive: true);
         for (int i = 0; i < canvases.Length; i++) AddCanvasToCamera(canvases[i], cam);
     }
 

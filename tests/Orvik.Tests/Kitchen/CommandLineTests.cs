@@ -27,6 +27,8 @@ public class CommandLineTests
     [InlineData("--replay plays the whole recording", "--replay", "x.rec", "--frames", "3")]
     [InlineData("--record needs a value", "--record")]
     [InlineData("--record needs a value (FILE), not the option '--headless'", "--record", "--headless")]
+    [InlineData("--watch plays a recording; give the recording with --replay FILE", "--watch")]
+    [InlineData("--watch needs a window; it cannot be combined with --headless", "--replay", "x.rec", "--watch", "--headless")]
     [InlineData("--snapshot needs a value (FILE), not the option '--replay'", "--snapshot", "--replay", "x.rec")]
     [InlineData("unknown scene 'attic'; the scenes are: kitchen, showroom, placeholder", "--scene", "attic")]
     public void BadCommandLineExitsNonZeroWithAClearMessage(string message, params string[] args)
@@ -48,7 +50,7 @@ public class CommandLineTests
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, new StringWriter()));
         var text = stdout.ToString();
-        foreach (var option in new[] { "--help", "--screenshot FILE", "--frames N", "--headless", "--record FILE", "--replay FILE", "--snapshot FILE", "--scene NAME" }) Assert.Contains(option, text);
+        foreach (var option in new[] { "--help", "--screenshot FILE", "--frames N", "--headless", "--record FILE", "--replay FILE", "--watch", "--snapshot FILE", "--scene NAME" }) Assert.Contains(option, text);
     }
 
     [Fact]

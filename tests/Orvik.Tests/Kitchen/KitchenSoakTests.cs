@@ -218,6 +218,17 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
                 Assert.Equal(entries.Length, entries.Distinct().Count());
                 Assert.All(entries, e => Assert.Contains(e, built[tag]));
             }
+            // Nothing thrown, however fast, is outside the room's walls, floor and ceiling.
+            foreach (var tag in new[] { "Utensil", "Cuke" })
+            {
+                foreach (var o in play.Scene.FindObjectsWithTag(tag))
+                {
+                    var p = o.Transform.Position;
+                    bool inRoom = p.Y > -0.05f && p.Y < KitchenScene.RoomHeight + 0.05f && MathF.Abs(p.X) < KitchenScene.RoomHalfWidth + 0.05f
+                        && p.Z > KitchenScene.RoomBack - 0.05f && p.Z < KitchenScene.RoomFront + 0.05f;
+                    if (o.ActiveInHierarchy && !inRoom) Assert.Fail($"frame {frame}: \"{o.Name}\" left the room, at {p}");
+                }
+            }
             foreach (var e in play.Test.Log.OfLevel(LogLevel.Error)) Assert.Fail($"frame {frame}: {e.Message}");
             play.Test.Log.Clear();
         }

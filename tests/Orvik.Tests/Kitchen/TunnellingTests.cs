@@ -66,23 +66,55 @@ public sealed class TunnellingTests
     {
         using var play = new KitchenPlay();
         play.Step(3);
+        var (fired, escapes) = FireAll(play, shot, Surfaces.Where(s => s.Name == surfaceName), Angles, Azimuths, Speeds, TestScene.Frame);
+        Assert.True(escapes.Count == 0, $"{escapes.Count} of {fired} shots left the room:\n" + string.Join("\n", escapes));
+    }
+
+    /// <summary>The frame rate changes nothing: the physics step stays 1/90 s whatever the frames.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(72)]
+    [InlineData(90)]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void FastThinBodiesStayInTheRoomAtEveryFrameRate(int hz)
+    {
+        using var play = new KitchenPlay();
+        play.Step(3);
+        var surfaces = Surfaces.Where(s => s.Name is "Floor" or "Left Wall");
+        float[] angles = { 30f, 75f }, azimuths = { 0f }, speeds = { 20f, 40f, 60f };
+        int fired = 0;
+        var escapes = new List<string>();
+        foreach (var shot in new[] { Shot.KnifeBroadside, Shot.PieceFlat })
+        {
+            var (n, lost) = FireAll(play, shot, surfaces, angles, azimuths, speeds, 1f / hz);
+            fired += n;
+            escapes.AddRange(lost.Select(l => $"{shot} {l}"));
+        }
+        Assert.True(escapes.Count == 0, $"{hz} Hz: {escapes.Count} of {fired} shots left the room:\n" + string.Join("\n", escapes));
+    }
+
+    /// <summary>Fires one shot for every surface, angle, azimuth and speed, one after the other; returns how many and which left the room.</summary>
+    private static (int Fired, List<string> Escapes) FireAll(KitchenPlay play, Shot shot, IEnumerable<Surface> surfaces, float[] angles, float[] azimuths,
+        float[] speeds, float frameTime)
+    {
         var knife = play.Pool("knife")[0];
         var cuke = play.Pool("cuke")[0];
         var escapes = new List<string>();
         int fired = 0;
-        foreach (var surface in Surfaces.Where(s => s.Name == surfaceName))
+        foreach (var surface in surfaces)
         {
-            foreach (float angle in Angles)
+            foreach (float angle in angles)
             {
-                foreach (float azimuth in Azimuths)
+                foreach (float azimuth in azimuths)
                 {
                     if (angle == 0f && azimuth != 0f) continue;
                     var direction = -Tilt(surface.Normal, angle, azimuth);
-                    foreach (float speed in Speeds)
+                    foreach (float speed in speeds)
                     {
                         var body = Fire(play, shot, shot is Shot.KnifePointFirst or Shot.KnifeBroadside ? knife : cuke, surface, direction, speed);
                         fired++;
-                        string? escape = WatchForEscape(play, body);
+                        string? escape = WatchForEscape(play, body, frameTime);
                         if (escape is not null) escapes.Add($"{surface.Name} {angle}° az {azimuth}° {speed} m/s: {escape}");
                         play.Scene.Destroy(body);
                         play.Step(1);
@@ -90,7 +122,7 @@ public sealed class TunnellingTests
                 }
             }
         }
-        Assert.True(escapes.Count == 0, $"{escapes.Count} of {fired} shots left the room:\n" + string.Join("\n", escapes));
+        return (fired, escapes);
     }
 
     [Fact]
@@ -160,11 +192,12 @@ public sealed class TunnellingTests
     }
 
     /// <summary>Steps up to a second and a half, until the body sticks or sleeps; the first frame its centre is outside the room, says where.</summary>
-    private static string? WatchForEscape(KitchenPlay play, SceneObject body)
+    private static string? WatchForEscape(KitchenPlay play, SceneObject body, float frameTime)
     {
-        for (int frame = 0; frame < 135; frame++)
+        int frames = (int)MathF.Ceiling(1.5f / frameTime);
+        for (int frame = 0; frame < frames; frame++)
         {
-            play.Step(1);
+            play.Test.Step(1, frameTime);
             if (body.IsDestroyed || body.IsBeingDestroyed || !body.ActiveInHierarchy) return null;
             var p = body.Transform.Position;
             if (!Inside(p, Margin)) return $"at {p} after {frame + 1} frames";

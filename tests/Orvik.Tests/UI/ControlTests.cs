@@ -106,9 +106,11 @@ public class ControlTests
         Assert.Equal(0f, toggles[0].Graphic!.CurrentTint.A, 3);
         Assert.Equal(1f, toggles[2].Graphic!.CurrentTint.A, 3);
 
-        // Clicking the one that is on leaves it on; with switching off allowed it goes off.
+        // Clicking the one that is on leaves it on, and tells nobody; with switching off allowed it goes off.
+        changes.Clear();
         rig.ClickRight();
         Assert.True(toggles[2].IsOn);
+        Assert.Empty(changes);
         group.AllowSwitchOff = true;
         rig.ClickRight();
         Assert.False(group.AnyTogglesOn());

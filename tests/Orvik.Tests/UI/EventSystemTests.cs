@@ -259,4 +259,28 @@ public class EventSystemTests
         rig.Step(2);
         Assert.Same(panel.SceneObject, rig.Data.PointerCurrentRaycast.SceneObject);
     }
+
+    [Fact]
+    public void AButtonDestroyedUnderAPressLeavesTheRestWorkingAndLogsNothing()
+    {
+        var (rig, _, buttons, log) = Row();
+        using var _r = rig;
+        rig.AimRight(UIRig.World(buttons[1]));
+        rig.Step(2);
+        rig.Trigger(ControllerHand.Right, true);
+        rig.Step(2);
+        rig.Scene.Destroy(buttons[1]);
+        rig.Step(2);
+        rig.Trigger(ControllerHand.Right, false);
+        rig.Step(2);
+        Assert.Equal("Panel", rig.Data.PointerCurrentRaycast.SceneObject?.Name);
+        Assert.DoesNotContain(rig.Data.Hovered, o => o == null);
+        log.Clear();
+        rig.AimRight(UIRig.World(buttons[2]));
+        rig.Step(2);
+        rig.ClickRight(frames: 1);
+        Assert.Equal(new[] { "C:enter", "C:down", "C:begindrag", "C:drag", "C:click", "C:up", "C:enddrag" }, log);
+        Assert.Empty(rig.Test.Log.OfLevel(LogLevel.Warning));
+        Assert.Empty(rig.Test.Log.OfLevel(LogLevel.Error));
+    }
 }

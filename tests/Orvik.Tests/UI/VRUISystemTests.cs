@@ -36,10 +36,14 @@ public class VRUISystemTests
         using var t = new TestScene();
         t.Scene.MakeCurrent();
         var before = t.Create("Before").AddComponent<Canvas>();
+        var hidden = t.Create("Hidden");
+        var hiddenCanvas = hidden.AddComponent<Canvas>();
+        hidden.SetActive(false);
         var es = t.Create("UI Events").AddComponent<EventSystem>();
         var module = VRUISystem.Instance;
         Assert.Same(es.SceneObject, module.SceneObject);
         Assert.Same(module.CameraCaster, before.WorldCamera);
+        Assert.Same(module.CameraCaster, hiddenCanvas.WorldCamera);
 
         var later = t.Create("Later");
         var canvas = later.AddComponent<Canvas>();

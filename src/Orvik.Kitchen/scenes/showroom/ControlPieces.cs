@@ -140,7 +140,6 @@ public static class ControlPieces
         var button = cap.AddComponent<Button>();
         button.MinLocalY = ButtonDownY;
         button.MaxLocalY = ButtonUpY;
-        button.ClickTolerance = 0.005f;
         button.AllowPhysicsForces = physical;
         button.ButtonClick = SoundSynth.Click(0.025f, seed: 21, volume: 0.7f);
         button.ButtonClickUp = SoundSynth.Click(0.02f, seed: 22, volume: 0.4f);
@@ -400,10 +399,10 @@ public static class ControlPieces
     }
 
     /// <summary>A world-space text on a dark plate, for a control's reading.</summary>
-    public static Text BuildLabel(Scene scene, Transform parent, Vector3 position, string text)
+    public static Text BuildLabel(Scene scene, Transform parent, Vector3 position, string text, string name = "Readout")
     {
-        var plate = scene.CreateObject("Readout", parent);
-        plate.Transform.SetLocalPositionAndRotation(position, MathUtil.Euler(0f, 180f, 0f));
+        var plate = scene.CreateObject(name, parent);
+        plate.Transform.LocalPosition = position;
         plate.AddComponent<Canvas>();
         plate.AddComponent<CanvasScaler>().PixelsPerUnit = 800f;
         var back = plate.AddComponent<Image>();

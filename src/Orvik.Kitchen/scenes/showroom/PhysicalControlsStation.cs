@@ -4,7 +4,7 @@ using Orvik.Engine;
 namespace Orvik.Kitchen.Showroom;
 
 /// <summary>
-/// The physical controls on a long table: a lever with its percentage, two push buttons that count their presses (one
+/// The physical controls on a long table: a lever with its percentage and a lamp that lights while it is up, two push buttons that count their presses (one
 /// sprung, one blended back), a slider with its reading, a valve that snaps to 45-degree steps, a drawer in a cabinet
 /// with its sounds; a handle on a spring joint that breaks when pulled hard on a stand to the left, and a door with a
 /// handle that must be turned down before it opens to the right.
@@ -12,7 +12,9 @@ namespace Orvik.Kitchen.Showroom;
 public sealed class PhysicalControlsStation : ShowroomStation
 {
     public const string LeverReadoutName = "Lever Readout";
+    public const string LeverLampName = "Lever Lamp";
     public const string SliderReadoutName = "Slider Readout";
+    public const string ValveReadoutName = "Valve Readout";
     public const string SprungButtonName = "Sprung Button";
     public const string BlendedButtonName = "Blended Button";
 
@@ -21,7 +23,7 @@ public sealed class PhysicalControlsStation : ShowroomStation
 
     /// <summary>Where the pieces stand, in the area's frame.</summary>
     public static readonly Vector3 LeverPivot = new(-1.45f, TableHeight + 0.08f, TableZ);
-    public static readonly Vector3 SprungButtonAt = new(-0.85f, TableHeight + 0.015f, TableZ - 0.05f);
+    public static readonly Vector3 SprungButtonAt = new(-0.95f, TableHeight + 0.015f, TableZ - 0.05f);
     public static readonly Vector3 BlendedButtonAt = new(-0.55f, TableHeight + 0.015f, TableZ - 0.05f);
     public static readonly Vector3 SliderAt = new(0f, TableHeight + 0.01f, TableZ - 0.05f);
     public static readonly Vector3 ValveAt = new(0.7f, TableHeight + 0.22f, TableZ + 0.1f);
@@ -43,22 +45,32 @@ public sealed class PhysicalControlsStation : ShowroomStation
         area.Table("Controls Table", new Vector3(0f, 0f, TableZ), new Vector2(3.6f, 0.7f), TableHeight);
 
         var lever = ControlPieces.BuildLever(scene, root, LeverPivot);
-        var leverText = ControlPieces.BuildLabel(scene, root, LeverPivot + new Vector3(0f, 0.55f, 0f), "Lever: 50 %");
-        leverText.SceneObject.Transform.Parent!.SceneObject.Name = LeverReadoutName;
+        var leverText = ControlPieces.BuildLabel(scene, root, LeverPivot + new Vector3(0f, 0.55f, 0f), "Lever: 50 %", LeverReadoutName);
         var leverReadout = leverText.SceneObject.AddComponent<ControlReadout>();
         leverReadout.Label = leverText;
         leverReadout.Caption = "Lever";
         leverReadout.Unit = " %";
         lever.onLeverChange.AddListener(leverReadout.Show);
-        area.Label("Switched on", LeverPivot + new Vector3(0f, 0.45f, 0.35f), 16f);
+
+        // A lamp beside the lever lights while it is switched on.
+        var lampLight = new Material(new Color(0.25f, 0.25f, 0.25f), "Lever lamp");
+        var lamp = area.Create(LeverLampName, LeverPivot + new Vector3(0.2f, -0.02f, 0.15f));
+        var lampLook = lamp.AddComponent<MeshRenderer>();
+        lampLook.Mesh = Mesh.Sphere(0.03f);
+        lampLook.SharedMaterial = lampLight;
+        lever.onLeverUp.AddListener(() => lampLight.EmissionColor = lampLight.Color = new Color(0.3f, 1f, 0.35f));
+        lever.onLeverDown.AddListener(() =>
+        {
+            lampLight.Color = new Color(0.25f, 0.25f, 0.25f);
+            lampLight.EmissionColor = Color.Black;
+        });
 
         Counter(area, ControlPieces.BuildButton(scene, root, SprungButtonAt), SprungButtonName, SprungButtonAt, "Sprung");
         var green = new Material(new Color(0.2f, 0.7f, 0.3f), "Blended button");
         Counter(area, ControlPieces.BuildButton(scene, root, BlendedButtonAt, green, physical: false), BlendedButtonName, BlendedButtonAt, "Blended");
 
         var slider = ControlPieces.BuildSlider(scene, root, SliderAt);
-        var sliderText = ControlPieces.BuildLabel(scene, root, SliderAt + new Vector3(0f, 0.3f, 0f), "Slider: 50 %");
-        sliderText.SceneObject.Transform.Parent!.SceneObject.Name = SliderReadoutName;
+        var sliderText = ControlPieces.BuildLabel(scene, root, SliderAt + new Vector3(0f, 0.3f, 0f), "Slider: 50 %", SliderReadoutName);
         var sliderReadout = sliderText.SceneObject.AddComponent<ControlReadout>();
         sliderReadout.Label = sliderText;
         sliderReadout.Caption = "Slider";
@@ -67,7 +79,7 @@ public sealed class PhysicalControlsStation : ShowroomStation
 
         area.Box("Valve Post", new Vector3(0.05f, 0.12f, 0.05f), area.Materials.Metal, new Vector3(ValveAt.X, TableHeight + 0.06f, ValveAt.Z + 0.04f));
         area.Box("Valve Board", new Vector3(0.3f, 0.3f, 0.03f), area.Materials.Metal, ValveAt + new Vector3(0f, 0f, 0.04f));
-        var valveText = ControlPieces.BuildLabel(scene, root, ValveAt + new Vector3(0f, 0.28f, 0f), "0");
+        var valveText = ControlPieces.BuildLabel(scene, root, ValveAt + new Vector3(0f, 0.28f, 0f), "0", ValveReadoutName);
         ControlPieces.BuildValve(scene, root, ValveAt, valveText);
         area.Label("Valve, degrees", ValveAt + new Vector3(0f, 0.36f, 0f), 16f);
 
@@ -87,7 +99,7 @@ public sealed class PhysicalControlsStation : ShowroomStation
     private static void Counter(StationArea area, Button button, string name, Vector3 at, string caption)
     {
         button.Transform.Parent!.SceneObject.Name = name;
-        var text = ControlPieces.BuildLabel(area.Scene, area.Root.Transform, at + new Vector3(0f, 0.28f, 0f), caption + ": 0");
+        var text = ControlPieces.BuildLabel(area.Scene, area.Root.Transform, at + new Vector3(0f, 0.28f, 0f), caption + ": 0", name + " Readout");
         var readout = text.SceneObject.AddComponent<ControlReadout>();
         readout.Label = text;
         readout.Caption = caption;

@@ -50,7 +50,8 @@ public sealed class UIPanelStation : ShowroomStation
     public override IReadOnlyList<string> HelpLines => new[]
     {
         "UI panel: point with the right hand (turn the view, right mouse held) and click with the left mouse button or Z;",
-        "  drag the slider and the list, right stick scrolls; click the text field and type. Pick up the laser: Z toggles it.",
+        "  drag the slider and the list with it held, the right stick (O / L) scrolls; click the text field and type.",
+        "  The cubes answer the pointer; the laser on the stand: grip (X) to take it, Z switches it.",
     };
 
     public override void Build(StationArea area)

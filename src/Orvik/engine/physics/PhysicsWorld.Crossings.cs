@@ -29,10 +29,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Times a body was put back in front of a static collider it crossed (diagnostics).</summary>
     public long CrossingsStopped { get; private set; }
 
+    /// <summary>Whether the backstop runs; switched off only to measure what it costs.</summary>
+    internal bool ChecksCrossings { get; set; } = true;
+
     /// <summary>Notes where the centres of the awake continuous bodies start the step.</summary>
     private void NoteCrossingStarts()
     {
         crossingBodies.Clear();
+        if (!ChecksCrossings) return;
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {

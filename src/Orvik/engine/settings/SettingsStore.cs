@@ -147,7 +147,7 @@ public sealed class SettingsStore
         var aside = target + ".corrupt";
         for (int i = 1; File.Exists(aside); i++) aside = $"{target}.corrupt.{i}";
         File.Copy(target, aside);
-        log.Warning($"The unreadable settings file was kept as {aside}.");
+        log.Warning($"The settings file as it was read is kept as {aside}.");
     }
 
     private static void TryDelete(string path)

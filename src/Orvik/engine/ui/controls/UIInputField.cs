@@ -220,7 +220,7 @@ public class UIInputField : UISelectable, IPointerClickHandler
         if (input.GetKeyDown(Key.Enter))
         {
             DeactivateInputField();
-            if (EventSystem.Current is { } es && ReferenceEquals(es.CurrentSelected, SceneObject)) es.SetSelected(null);
+            if (EventSystem.Of(Scene) is { } es && ReferenceEquals(es.CurrentSelected, SceneObject)) es.SetSelected(null);
             return;
         }
         if (input.GetKeyDown(Key.Backspace)) Backspace();

@@ -24,7 +24,7 @@ public class UISelectable : Behaviour, IPointerEnterHandler, IPointerExitHandler
         {
             if (interactable == value) return;
             interactable = value;
-            if (!value && hasSelection && EventSystem.Current is { } es && ReferenceEquals(es.CurrentSelected, AttachedObject)) es.SetSelected(null);
+            if (!value && hasSelection && AttachedObject is { } o && EventSystem.Of(o.Scene) is { } es && ReferenceEquals(es.CurrentSelected, o)) es.SetSelected(null);
             EvaluateAndTransition(instant: false);
         }
     }
@@ -102,7 +102,7 @@ public class UISelectable : Behaviour, IPointerEnterHandler, IPointerExitHandler
     /// <summary>Makes this control the selected object of the scene's event system.</summary>
     public virtual void Select()
     {
-        var es = EventSystem.Current;
+        var es = EventSystem.Of(Scene);
         if (es == null || !IsInteractable()) return;
         es.SetSelected(SceneObject);
     }
@@ -123,7 +123,7 @@ public class UISelectable : Behaviour, IPointerEnterHandler, IPointerExitHandler
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
-        var es = eventData.EventSystem != null ? eventData.EventSystem : EventSystem.Current;
+        var es = eventData.EventSystem != null ? eventData.EventSystem : EventSystem.Of(Scene);
         if (es != null) es.SetSelected(SceneObject, eventData);
         isPointerDown = true;
         EvaluateAndTransition(instant: false);
@@ -154,7 +154,7 @@ public class UISelectable : Behaviour, IPointerEnterHandler, IPointerExitHandler
 
     protected override void OnEnable()
     {
-        var es = EventSystem.Current;
+        var es = EventSystem.Of(Scene);
         hasSelection = es != null && ReferenceEquals(es.CurrentSelected, SceneObject);
         isPointerDown = false;
         EvaluateAndTransition(instant: true);

@@ -68,6 +68,8 @@ public class UIToggle : UISelectable, IPointerClickHandler
                 group.NotifyToggleOn(this, sendCallback);
             }
         }
+        // The group kept the last one on: nothing changed.
+        if (isOn != value && isOn) return;
         PlayEffect(ToggleTransition == ToggleTransition.None);
         if (sendCallback) OnValueChanged.Invoke(isOn);
     }

@@ -18,6 +18,9 @@ public sealed class EventSystem : Behaviour
     /// <summary>The current event system of the scene running on this thread, or null.</summary>
     public static EventSystem? Current => Scene.Current?.GetService<EventSystem>();
 
+    /// <summary>The current event system of <paramref name="scene"/>, or null.</summary>
+    public static EventSystem? Of(Scene scene) => scene.GetService<EventSystem>();
+
     /// <summary>The selected object (the control with the focus), or null.</summary>
     public SceneObject? CurrentSelected => currentSelected;
 
