@@ -21,7 +21,11 @@ public sealed partial class PhysicsWorld
     private ContinuousSink continuousSink;
 
     /// <summary>Speed (m/s) above which <paramref name="rb"/> may need swept contacts at this step length.</summary>
-    internal static float FastFlightSpeed(Rigidbody rb, float dt) => 0.5f * rb.thinnest / dt;
+    internal static float FastFlightSpeed(Rigidbody rb, float dt)
+    {
+        rb.world?.Flush();
+        return 0.5f * rb.thinnest / dt;
+    }
 
     /// <summary>Switches Jitter2's continuous detection of a continuous-mode body on or off for the coming step.</summary>
     private void ChooseContinuous(Rigidbody rb, RigidBody jb, float dt)
