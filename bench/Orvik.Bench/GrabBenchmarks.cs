@@ -111,6 +111,12 @@ public class GrabBenchmarks
         for (int i = 0; i < perFrame.Count; i++) perFrame[i].CallUpdate();
     }
 
+    /// <summary>Sweeps the hands' kinematic bodies to their poses (the Grabber's choice) or places them, for side-by-side runs.</summary>
+    internal void SetHandSweep(bool sweep)
+    {
+        foreach (var grabber in scene.FindObjectsOfType<Grabber>()) grabber.GetComponent<Rigidbody>()!.SweepTransformMoves = sweep;
+    }
+
     [GlobalCleanup]
     public void Cleanup() => scene.Dispose();
 }

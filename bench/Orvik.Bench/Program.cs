@@ -28,6 +28,9 @@ public static class Program
             case "knives":
                 KnivesSideBySide.Run(Int(args, 1, 1200), Int(args, 2, 3), Sizes(args, 3));
                 return;
+            case "handsweep":
+                HandSweepSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "crossings":
                 CrossingsSideBySide.Run(Int(args, 1, 1200), Int(args, 2, 3), Int(args, 3, 300));
                 return;

@@ -55,6 +55,7 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
 
     // A hand-out that takes the object from a hand does not summon another object.
     private bool recalling;
+    private readonly List<FixedJoint> jointScratch = new();
 
     protected ThrownUtensil()
     {
@@ -194,7 +195,7 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     {
         stuck = false;
         if (Transform.Parent != null) Transform.SetParent(null, true);
-        KitchenUtil.DestroyFixedJoints(SceneObject);
+        KitchenUtil.DestroyFixedJoints(SceneObject, jointScratch);
     }
 
     /// <summary>

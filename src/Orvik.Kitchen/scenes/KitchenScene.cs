@@ -15,6 +15,10 @@ public static partial class KitchenScene
     public const string GameStartName = "Game Start";
     public const string KnifeMakerName = "Knife Maker";
 
+    /// <summary>The push button on the counter that makes a fresh knife, and where its housing sits.</summary>
+    public const string KnifeButtonName = "Knife Button";
+    public static readonly Vector3 KnifeButtonAt = new(-0.72f, CounterTop + 0.015f, 0.4f);
+
     /// <summary>The desktop key that makes a fresh knife.</summary>
     public const Key MakeKnifeKeyDefault = Key.K;
     public const string KnifeSpawnName = "Knife Spawn Point";
@@ -97,8 +101,8 @@ public static partial class KitchenScene
     /// <summary>
     /// The spawner of fresh knives, on the object <see cref="KnifeMakerName"/>: <see cref="AddKnife.MakeKnife"/>
     /// copies the pristine knife (the knife template, posed on the cutting board: hidden, never thrown, so every copy
-    /// is as new) to the board. The desktop key <see cref="MakeKnifeKey"/> calls it; a control on the counter can
-    /// bind the same call (<see cref="KnifeMaker"/> finds the spawner).
+    /// is as new) to the board. The desktop key <see cref="MakeKnifeKey"/> calls it, and so does the push button on the
+    /// counter (<see cref="KnifeButtonName"/>); <see cref="KnifeMaker"/> finds the spawner.
     /// </summary>
     private static void BuildKnifeMaker(Scene scene, SceneObject pristineKnife)
     {
@@ -110,6 +114,12 @@ public static partial class KitchenScene
         var key = o.AddComponent<MakeKnifeKey>();
         key.maker = maker;
         key.key = MakeKnifeKeyDefault;
+
+        // A push button on the counter, left of the board: pressed with an empty hand, it makes a fresh knife.
+        var buttonAt = scene.CreateObject(KnifeButtonName);
+        buttonAt.Transform.Position = KnifeButtonAt;
+        var button = Showroom.ControlPieces.BuildButton(scene, buttonAt.Transform, Vector3.Zero);
+        button.onButtonDown.AddListener(maker.MakeKnife);
     }
 
     /// <summary>The kitchen's spawner of fresh knives (its <see cref="AddKnife.knife"/> is the pristine knife), or null.</summary>

@@ -116,4 +116,34 @@ public class JoystickTests
         Assert.Equal(50f, stick.LeverPercentageX, 1.2f);
         Assert.Equal(50f, stick.LeverPercentageY, 1.2f);
     }
+
+    [Fact]
+    public void AHeldStickAllocatesNothingPerFrame()
+    {
+        using var rig = new GrabRig();
+        var stick = Stick(rig, s =>
+        {
+            s.onJoystickChange.AddListener((_, _) => { });
+            s.onJoystickVectorChange.AddListener(_ => { });
+        });
+        var hand = rig.Right;
+        var top = PivotAt + new Vector3(0f, 0.18f, 0f);
+        hand.MoveTo(top);
+        rig.Step(3);
+        hand.Grip(1f);
+        rig.Step(2);
+
+        void Frames()
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                hand.MoveTo(top + new Vector3(0.05f * (i - 1.5f), 0f, 0.04f));
+                rig.Step(8);
+            }
+        }
+
+        Frames();
+        Assert.True(stick.GetComponent<Grabbable>()!.BeingHeld);
+        Assert.Equal(0, Allocations.Least(Frames));
+    }
 }

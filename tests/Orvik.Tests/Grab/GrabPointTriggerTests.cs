@@ -206,4 +206,27 @@ public class GrabPointTriggerTests
         rig.Test.StepSeconds(0.26f, frame);
         Assert.True(Vector3.Distance(f.Hand.Model.Position, f.A.Transform.Position) < 1e-3f);
     }
+
+    [Fact]
+    public void APosedHandFollowingTheNearestPointAllocatesNothingPerFrame()
+    {
+        using var rig = new GrabRig();
+        var f = new Fixture(rig, t => t.MoveInStyle = GrabPointTrigger.HandMovement.Lerp);
+        f.Hand.MoveTo(NearA);
+        rig.Step(2);
+
+        // Back and forth between the two points: re-choosing, re-parenting and easing the hand model.
+        void Frames()
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                f.Hand.MoveTo(i % 2 == 0 ? NearB : NearA);
+                rig.Step(8);
+            }
+        }
+
+        Frames();
+        Assert.Same(f.Trigger.DummyGrabbable, f.Hand.Grabber.HeldGrabbable);
+        Assert.Equal(0, Allocations.Least(Frames));
+    }
 }

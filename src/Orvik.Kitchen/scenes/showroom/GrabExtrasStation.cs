@@ -50,8 +50,8 @@ public sealed class GrabExtrasStation : ShowroomStation
 
     public override IReadOnlyList<string> HelpLines => new[]
     {
-        "Snap zones: carry the key or the ball over a zone and let go of X; grip a full zone to take its object out.",
-        "Grab extras: reach for a block (it buzzes, glows, rings, chimes, clacks); the mug poses the hand; hold X on the joystick and move.",
+        "Snap zones: carry the key or the ball over a zone and let go of X to stow it; grip a full zone to take its object out.",
+        "Grab extras: reach for a block (hold Tab and move the mouse); the mug poses the hand; grip the joystick and move the hand.",
     };
 
     public override void Build(StationArea area)

@@ -333,6 +333,13 @@ public sealed partial class PhysicsWorld
                 var sq = st.Rotation;
                 jb.SetPose((sp + Vector3.Transform(rb.com, sq)).ToJ(), sq.ToJ());
                 rb.syncedStamp = st.WorldChangeStamp;
+                if (rb.Interpolation != RigidbodyInterpolation.None)
+                {
+                    rb.previousPosition = rb.currentPosition;
+                    rb.previousRotation = rb.currentRotation;
+                    rb.currentPosition = sp;
+                    rb.currentRotation = sq;
+                }
                 return;
             }
         }
