@@ -24,7 +24,7 @@ public static class ShowroomStations
         ShowroomSlot.UIPanel => new UIPanelStation(),
 
         // Widget kit.
-        // ShowroomSlot.WidgetKit => new WidgetKitStation(),
+        ShowroomSlot.WidgetKit => new WidgetKitStation(),
 
         // Firearms, with the range wing.
         // ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
