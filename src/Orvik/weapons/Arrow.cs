@@ -53,6 +53,9 @@ public class Arrow : Behaviour, IPointFirstFlyer
             || otherName.Contains("player", StringComparison.OrdinalIgnoreCase);
     }
 
+    // Taken at creation as well, so that a bow nocking a new arrow in the frame it was made can switch it off.
+    protected override void Awake() => ShaftCollider = GetComponent<Collider>();
+
     protected override void Start()
     {
         flight.Start();
