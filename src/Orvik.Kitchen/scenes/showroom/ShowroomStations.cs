@@ -42,7 +42,7 @@ public static class ShowroomStations
         // ShowroomSlot.HandsBody => new HandsBodyStation(),
 
         // Laser sword, flashlight, zipline.
-        // ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),
+        ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),
 
         // Steering wheel and vehicle, with the track wing.
         // ShowroomSlot.VehicleTrack => new VehicleTrackStation(),
