@@ -102,7 +102,8 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         Raylib.EndDrawing();
     }
 
-    private static bool HasCanvasUnder(Scene scene, Orvik.Engine.Transform view)
+    /// <summary>Whether an enabled canvas sits below <paramref name="view"/> (an overlay the camera carries).</summary>
+    internal static bool HasCanvasUnder(Scene scene, Orvik.Engine.Transform view)
     {
         var list = scene.UI.Canvases;
         for (int i = 0; i < list.Count; i++)
