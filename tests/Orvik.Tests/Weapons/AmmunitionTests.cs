@@ -136,6 +136,8 @@ public class AmmunitionTests
         Assert.Same(clip, well.HeldMagazine);
         Assert.False(well.MagazineAttached);
         Assert.Equal(0, attached);
+        // Not yet locked in, it does not feed the gun.
+        Assert.Equal(0, k.Gun.GetBulletCount());
 
         k.Rig.StepSeconds(0.6f);
         Assert.True(well.MagazineAttached);
