@@ -24,7 +24,7 @@ public static class ShowroomStations
         ShowroomSlot.UIPanel => new UIPanelStation(),
 
         // Widget kit.
-        // ShowroomSlot.WidgetKit => new WidgetKitStation(),
+        ShowroomSlot.WidgetKit => new WidgetKitStation(),
 
         // Firearms, with the range wing.
         ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
@@ -42,7 +42,7 @@ public static class ShowroomStations
         // ShowroomSlot.HandsBody => new HandsBodyStation(),
 
         // Laser sword, flashlight, zipline.
-        // ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),
+        ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),
 
         // Steering wheel and vehicle, with the track wing.
         // ShowroomSlot.VehicleTrack => new VehicleTrackStation(),
