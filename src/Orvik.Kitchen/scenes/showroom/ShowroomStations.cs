@@ -27,7 +27,7 @@ public static class ShowroomStations
         ShowroomSlot.WidgetKit => new WidgetKitStation(),
 
         // Firearms, with the range wing.
-        // ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
+        ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
 
         // Bow and arrow, explosives, slow motion.
         // ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
