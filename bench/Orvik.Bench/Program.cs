@@ -46,6 +46,9 @@ public static class Program
             case "controls":
                 ControlsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
+            case "teleport":
+                TeleportAimSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "ui":
                 UISideBySide.Run(Int(args, 1, 3000), Int(args, 2, 5));
                 return;

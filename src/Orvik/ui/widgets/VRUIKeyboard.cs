@@ -131,10 +131,11 @@ public class VRUIKeyboard : Behaviour
         inputField.Text = text;
         caretPosition = Math.Min(caretPosition, inputField.Text.Length);
         selectionStart = selectionEnd = caretPosition;
-        StartRoutine(UpdateCarat());
+        StartRoutine(UpdateCarat(caretPosition));
     }
 
-    private IEnumerator UpdateCarat()
+    // The caret is taken when the key is pressed: the field, focused again at once, would report its old one until the frame ends.
+    private IEnumerator UpdateCarat(int caret)
     {
         var field = inputField;
         if (field == null) yield break;
@@ -144,8 +145,8 @@ public class VRUIKeyboard : Behaviour
         field.ActivateInputField();
         yield return Wait.EndOfFrame;
         if (--hidingSelection == 0) field.SelectionColor = selectionColor;
-        field.CaretPosition = caretPosition;
-        field.SelectionAnchorPosition = caretPosition;
-        field.SelectionFocusPosition = caretPosition;
+        field.CaretPosition = caret;
+        field.SelectionAnchorPosition = caret;
+        field.SelectionFocusPosition = caret;
     }
 }
