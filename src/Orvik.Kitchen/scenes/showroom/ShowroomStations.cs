@@ -33,7 +33,7 @@ public static class ShowroomStations
         // ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
 
         // Teleport, rotation, fading, scaling.
-        // ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
+        ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
 
         // Climbing, moving platforms, gadgets.
         // ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
