@@ -110,7 +110,7 @@ public class GrabbablesInTrigger : Behaviour
         if (col == null || grab == null || !grab.IsActiveAndEnabled || !col.Enabled || !grab.IsGrabbable()) return false;
 
         // A snap zone that is itself grabbable is offered only while it holds an object.
-        var zone = grab.SceneObject.GetComponent<SnapZone>();
+        var zone = grab.OwnSnapZone;
         if (zone != null && zone.HeldItem == null) return false;
         if (grab == ClosestGrabbable && grab.BreakDistance > 0f
             && Vector3.Distance(grab.Transform.Position, Transform.Position) > grab.BreakDistance)
