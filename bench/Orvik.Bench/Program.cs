@@ -45,7 +45,10 @@ public static class Program
                 return;
             case "explosions":
                 ExplosionsSideBySide.Run(Int(args, 1, 10));
-                break;
+                return;
+            case "teleport":
+                TeleportAimSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "ui":
                 UISideBySide.Run(Int(args, 1, 3000), Int(args, 2, 5));
                 return;

@@ -33,11 +33,24 @@ internal sealed unsafe class CanvasPass : IDisposable
     /// <summary>Number of graphics drawn in the last frame.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>Draws every canvas, the farthest from <paramref name="eye"/> first; a canvas's own graphics keep their order.</summary>
-    public void Draw(Scene scene, RenderWorld world, Vector3 eye)
+    /// <summary>
+    /// Draws the canvases, the farthest from <paramref name="eye"/> first; a canvas's own graphics keep their order.
+    /// With a <paramref name="view"/>, only those below it (<paramref name="attached"/>: a view overlay such as a
+    /// fade, drawn over the world's labels) or only the others.
+    /// </summary>
+    public void Draw(Scene scene, RenderWorld world, Vector3 eye, Orvik.Engine.Transform? view = null, bool attached = false)
     {
         scene.UI.CollectDrawItems(items);
         Drawn = 0;
+        if (view is not null)
+        {
+            int kept = 0;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (items[i].Canvas.Transform.IsChildOf(view) == attached) items[kept++] = items[i];
+            }
+            items.RemoveRange(kept, items.Count - kept);
+        }
         if (items.Count == 0) return;
 
         int rangeCount = 0;

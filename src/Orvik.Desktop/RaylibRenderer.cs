@@ -9,7 +9,7 @@ namespace Orvik.Desktop;
 
 /// <summary>
 /// Draws a scene with raylib from its view camera (the one tagged "MainCamera"): opaque meshes, lines and particles,
-/// then transparent meshes back to front, world text labels, screen texts and the host's overlay. Each world
+/// then transparent meshes back to front, world canvases, world text labels, the canvases the camera carries (a fade), screen texts and the host's overlay. Each world
 /// matrix comes from <see cref="RenderWorld.GetRenderMatrix"/>, where physics interpolation plugs in. Needs an
 /// open window; allocates nothing per frame once every mesh is uploaded.
 /// </summary>
@@ -85,14 +85,32 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             DrawLines(world);
             DrawParticles(world);
             DrawMeshes(world, transparentPass: true);
-            canvases.Draw(scene, world, eye);
+            canvases.Draw(scene, world, eye, camera.Transform, attached: false);
             Raylib.EndMode3D();
             DrawTextLabels(world, width, height);
+            // Canvases carried by the camera (a screen fade) cover the world's labels too.
+            if (HasCanvasUnder(scene, camera.Transform))
+            {
+                BeginView(world, camera, width, height);
+                canvases.Draw(scene, world, eye, camera.Transform, attached: true);
+                Raylib.EndMode3D();
+            }
         }
         DrawScreenTexts(world, width, height);
         DrawOverlay?.Invoke(width, height);
         if (capturePath is not null) Capture(scene.Log);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Whether an enabled canvas sits below <paramref name="view"/> (an overlay the camera carries).</summary>
+    internal static bool HasCanvasUnder(Scene scene, Orvik.Engine.Transform view)
+    {
+        var list = scene.UI.Canvases;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].IsActiveAndEnabled && list[i].Transform.IsChildOf(view)) return true;
+        }
+        return false;
     }
 
     private void BeginView(RenderWorld world, Camera camera, int width, int height)

@@ -381,15 +381,36 @@ public partial class RaycastWeapon : GrabbableEvents
         onDetachedAmmoEvent.Invoke();
     }
 
-    /// <summary>Cartridges available: 9999 for <see cref="ReloadType.InfiniteAmmo"/>, else the active <see cref="Bullet"/> components below the weapon.</summary>
+    /// <summary>
+    /// Cartridges available: 9999 for <see cref="ReloadType.InfiniteAmmo"/>, else the active <see cref="Bullet"/>
+    /// components below the weapon, leaving out those of a magazine that is in a well but not yet attached.
+    /// </summary>
     public virtual int GetBulletCount()
     {
         if (ReloadMethod == ReloadType.InfiniteAmmo) return InfiniteAmmoCount;
 
         SceneObject.GetComponentsInChildren(bulletScratch);
-        int count = bulletScratch.Count;
+        int count = 0;
+        for (int i = 0; i < bulletScratch.Count; i++)
+        {
+            if (isLoaded(bulletScratch[i])) count++;
+        }
         bulletScratch.Clear();
         return count;
+    }
+
+    // A cartridge counts unless it sits in a magazine that a well is still guiding in and has not attached: a magazine
+    // only feeds the weapon once it is locked in.
+    private bool isLoaded(Bullet bullet)
+    {
+        var t = bullet.Transform.Parent;
+        while (t != null && t != Transform)
+        {
+            var well = t.SceneObject.GetComponent<MagazineSlide>();
+            if (well != null && !well.MagazineAttached) return false;
+            t = t.Parent;
+        }
+        return true;
     }
 
     /// <summary>
@@ -459,13 +480,16 @@ public partial class RaycastWeapon : GrabbableEvents
     {
         if (ReloadMethod != ReloadType.ManualClip) return;
 
-        var bullet = GetComponentInChildren<Bullet>();
-        if (bullet != null)
+        SceneObject.GetComponentsInChildren(bulletScratch);
+        for (int i = 0; i < bulletScratch.Count; i++)
         {
-            var o = bullet.SceneObject;
+            if (!isLoaded(bulletScratch[i])) continue;
+            var o = bulletScratch[i].SceneObject;
             o.SetActive(false);
             Scene.Destroy(o);
+            break;
         }
+        bulletScratch.Clear();
 
         updateChamberedBullet();
     }

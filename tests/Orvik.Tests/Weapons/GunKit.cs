@@ -119,6 +119,36 @@ public sealed class GunKit : IDisposable
         return clip;
     }
 
+    /// <summary>A magazine well 0.1 m below the gun: a trigger box taking magazines named with "Clip".</summary>
+    public MagazineSlide AddWell()
+    {
+        var well = Scene.CreateObject("Well", Gun.Transform);
+        well.SetActive(false);
+        well.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        var box = well.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.06f, 0.06f, 0.06f);
+        var slide = well.AddComponent<MagazineSlide>();
+        slide.AttachedWeapon = Grab;
+        well.SetActive(true);
+        return slide;
+    }
+
+    /// <summary>A free magazine of <paramref name="rounds"/> cartridges at <paramref name="position"/>.</summary>
+    public Grabbable Magazine(string name, int rounds, Vector3 position)
+    {
+        var o = Scene.CreateObject(name);
+        o.SetActive(false);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.1f, 0.03f);
+        o.AddComponent<Rigidbody>().Mass = 0.2f;
+        var g = o.AddComponent<Grabbable>();
+        g.GrabPhysics = GrabPhysics.Kinematic;
+        for (int i = 0; i < rounds; i++) Scene.CreateObject("Round", o.Transform).AddComponent<Bullet>();
+        o.SetActive(true);
+        return g;
+    }
+
     /// <summary>The right hand grips the gun and holds it.</summary>
     public void Hold()
     {

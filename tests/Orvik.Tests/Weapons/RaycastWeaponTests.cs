@@ -359,6 +359,40 @@ public class RaycastWeaponTests
         Assert.Equal(1, k.Gun.GetBulletCount());
     }
 
+    // Two hundred rounds from an automatic rifle: one hole for each round on the target, then dry clicks only.
+    [Fact]
+    public void TwoHundredRoundsLeaveTwoHundredHoles()
+    {
+        using var k = new GunKit();
+        k.Build("Rifle", g =>
+        {
+            g.FiringMethod = FiringType.Automatic;
+            g.ReloadMethod = ReloadType.ManualClip;
+            g.MustChamberRounds = true;
+            g.FiringRate = 0.1f;
+        }, slide: true);
+        k.LoadRounds(200);
+        k.Health.Health = 1e6f;
+        k.Hold();
+        k.Gun.OnWeaponCharged(false);
+        k.Rest();
+
+        for (int burst = 0; burst < 25; burst++)
+        {
+            k.Trigger(1f);
+            k.Rig.StepSeconds(1f);
+            k.Trigger(0f);
+            k.Rig.Step(3);
+        }
+
+        Assert.Equal(200, k.Shots);
+        Assert.Equal(200, k.Holes);
+        Assert.Equal(200, k.Health.Hits.Count);
+        Assert.Equal(0, k.Gun.GetBulletCount());
+        Assert.True(k.Gun.Slide!.LockedBack);
+        Assert.Empty(k.Gun.GetComponentsInChildren<Bullet>(includeInactive: true));
+    }
+
     // Each interval between automatic shots is the fire rate, rounded up to a whole frame, at every frame rate.
     [Theory]
     [InlineData(60)]

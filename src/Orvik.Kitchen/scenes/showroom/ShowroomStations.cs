@@ -24,16 +24,16 @@ public static class ShowroomStations
         ShowroomSlot.UIPanel => new UIPanelStation(),
 
         // Widget kit.
-        // ShowroomSlot.WidgetKit => new WidgetKitStation(),
+        ShowroomSlot.WidgetKit => new WidgetKitStation(),
 
         // Firearms, with the range wing.
-        // ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
+        ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
 
         // Bow and arrow, explosives, slow motion.
         // ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
 
         // Teleport, rotation, fading, scaling.
-        // ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
+        ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
 
         // Climbing, moving platforms, gadgets.
         // ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
