@@ -22,6 +22,9 @@ public static class Program
             case "hello":
                 Console.WriteLine("hello");
                 return;
+            case "render":
+                RenderSideBySide.Run(Int(args, 1, 600), Int(args, 2, 3));
+                return;
             case "startup":
                 StartupSideBySide.Run(Int(args, 1, 10), args.Length > 2 ? args[2] : null);
                 return;
