@@ -46,6 +46,9 @@ public static class Program
             case "controls":
                 ControlsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
+            case "explosions":
+                ExplosionsSideBySide.Run(Int(args, 1, 10));
+                return;
             case "teleport":
                 TeleportAimSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
