@@ -94,16 +94,14 @@ public class HandPhysics : Behaviour
 
         if (AttachTo == null)
         {
+            // Where the hand is now, under the hand's parent (the tracked anchor), on a kinematic body of its own.
             var target = Scene.CreateObject(AttachToName, Transform.Parent);
-            AttachTo = target.Transform;
-        }
-        if (AttachTo.SceneObject.GetComponent<Rigidbody>() == null)
-        {
-            AttachTo.SetPositionAndRotation(Transform.Position, Transform.Rotation);
-            var anchor = AttachTo.SceneObject.AddComponent<Rigidbody>();
+            target.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            var anchor = target.AddComponent<Rigidbody>();
             anchor.UseGravity = false;
             anchor.IsKinematic = true;
             anchor.Constraints = RigidbodyConstraints.FreezeAll;
+            AttachTo = target.Transform;
         }
         if (joint != null) Scene.Destroy(joint);
 
