@@ -22,6 +22,9 @@ public static class Program
             case "hello":
                 Console.WriteLine("hello");
                 return;
+            case "render":
+                RenderSideBySide.Run(Int(args, 1, 600), Int(args, 2, 3));
+                return;
             case "startup":
                 StartupSideBySide.Run(Int(args, 1, 10), args.Length > 2 ? args[2] : null);
                 return;
@@ -42,6 +45,9 @@ public static class Program
                 return;
             case "controls":
                 ControlsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "explosions":
+                ExplosionsSideBySide.Run(Int(args, 1, 10));
                 return;
             case "teleport":
                 TeleportAimSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));

@@ -29,6 +29,9 @@ internal sealed unsafe class CanvasPass : IDisposable
     private int[] lineStarts = new int[16];
     private int[] lineEnds = new int[16];
     private readonly GpuTextureCache textures = new();
+    private readonly CanvasFont font;
+
+    public CanvasPass(CanvasFont font) => this.font = font;
 
     /// <summary>Number of graphics drawn in the last frame.</summary>
     public int Drawn { get; private set; }
@@ -174,7 +177,8 @@ internal sealed unsafe class CanvasPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RenderSpace.Model(toLocal * m));
-        var font = Raylib.GetFontDefault();
+        var glyphs = font.Font;
+        float spacing = font.Spacing(LayoutSize);
         for (int i = 0; i < lines; i++)
         {
             if (item.Clipped)
@@ -190,9 +194,9 @@ internal sealed unsafe class CanvasPass : IDisposable
             }
             line.Clear();
             line.Append(content.AsSpan(lineStarts[i], lineEnds[i] - lineStarts[i]));
-            float width = Measure(font);
+            float width = Measure();
             float x = col * 0.5f * (boxWidth - width);
-            fixed (byte* p = line.Bytes) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), LayoutSize, LayoutSize / 10f, c);
+            fixed (byte* p = line.Bytes) Raylib.DrawTextEx(glyphs, (sbyte*)p, new Vector2(x, y), LayoutSize, spacing, c);
             y += LayoutSize;
         }
         Rlgl.DrawRenderBatchActive();
@@ -202,7 +206,6 @@ internal sealed unsafe class CanvasPass : IDisposable
     /// <summary>Splits <paramref name="s"/> at newlines and, greedily at spaces, where a line would pass <paramref name="maxWidth"/>.</summary>
     private int BreakLines(string s, float maxWidth)
     {
-        var font = Raylib.GetFontDefault();
         int count = 0;
         int start = 0;
         while (start <= s.Length)
@@ -214,9 +217,9 @@ internal sealed unsafe class CanvasPass : IDisposable
             while (true)
             {
                 int lineEnd = end;
-                if (!float.IsPositiveInfinity(maxWidth) && Width(font, s, lineStart, end) > maxWidth)
+                if (!float.IsPositiveInfinity(maxWidth) && Width(s, lineStart, end) > maxWidth)
                 {
-                    lineEnd = FitAtSpace(font, s, lineStart, end, maxWidth);
+                    lineEnd = FitAtSpace(s, lineStart, end, maxWidth);
                 }
                 Add(ref count, lineStart, lineEnd);
                 if (lineEnd >= end) break;
@@ -231,18 +234,18 @@ internal sealed unsafe class CanvasPass : IDisposable
     }
 
     // The longest run from start that fits, ending before a space when there is one; at least one character.
-    private int FitAtSpace(Font font, string s, int start, int end, float maxWidth)
+    private int FitAtSpace(string s, int start, int end, float maxWidth)
     {
         int best = -1;
         for (int i = start + 1; i < end; i++)
         {
             if (s[i] != ' ') continue;
-            if (Width(font, s, start, i) > maxWidth) break;
+            if (Width(s, start, i) > maxWidth) break;
             best = i;
         }
         if (best > start) return best;
         int n = start + 1;
-        while (n < end && Width(font, s, start, n + 1) <= maxWidth) n++;
+        while (n < end && Width(s, start, n + 1) <= maxWidth) n++;
         return n;
     }
 
@@ -258,16 +261,16 @@ internal sealed unsafe class CanvasPass : IDisposable
         count++;
     }
 
-    private float Width(Font font, string s, int start, int end)
+    private float Width(string s, int start, int end)
     {
         line.Clear();
         line.Append(s.AsSpan(start, end - start));
-        return Measure(font);
+        return Measure();
     }
 
-    private float Measure(Font font)
+    private float Measure()
     {
-        fixed (byte* p = line.Bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, LayoutSize, LayoutSize / 10f).X;
+        fixed (byte* p = line.Bytes) return Raylib.MeasureTextEx(font.Font, (sbyte*)p, LayoutSize, font.Spacing(LayoutSize)).X;
     }
 
     private static void Vertex(Vector3 engine, RlColor color)

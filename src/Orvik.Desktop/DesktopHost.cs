@@ -111,7 +111,7 @@ public sealed class DesktopHost
         var previousRenderer = scene.Renderer;
         var previousMeasurer = scene.UI.TextMeasurer;
         scene.Renderer = renderer;
-        scene.UI.TextMeasurer = new RaylibTextMeasurer();
+        scene.UI.TextMeasurer = renderer.CreateTextMeasurer();
         int exitCode = 0;
         try
         {

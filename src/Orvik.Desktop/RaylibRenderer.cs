@@ -21,7 +21,8 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     private readonly GpuMeshCache meshes;
     private readonly Material defaultMaterial = new("Default");
     private readonly Utf8Text text = new();
-    private readonly CanvasPass canvases = new();
+    private readonly CanvasFont canvasFont;
+    private readonly CanvasPass canvases;
     private Raylib_cs.Material material;
     private readonly Dictionary<(Engine.Mesh, Material), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
@@ -46,7 +47,15 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         meshes = new GpuMeshCache(log);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        canvasFont = CanvasFont.Load(log);
+        canvases = new CanvasPass(canvasFont);
     }
+
+    /// <summary>The font canvas texts are drawn with.</summary>
+    internal CanvasFont CanvasFont => canvasFont;
+
+    /// <summary>A text measurer that measures as the canvas pass draws.</summary>
+    public ITextMeasurer CreateTextMeasurer() => new RaylibTextMeasurer(canvasFont);
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => stats;
@@ -442,6 +451,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     public void Dispose()
     {
         canvases.Dispose();
+        canvasFont.Dispose();
         meshes.Dispose();
         // The material's maps are raylib's; the shader is ours and goes on its own.
         material.Shader = default;

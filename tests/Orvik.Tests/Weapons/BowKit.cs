@@ -15,7 +15,7 @@ public sealed class BowKit : IDisposable
 
     public const float KnockBehind = 0.2f;
 
-    public BowKit(float targetDistance = 6f, float frameTime = TestScene.Frame, AudioClip? sound = null)
+    public BowKit(float targetDistance = 6f, float frameTime = TestScene.Frame, AudioClip? sound = null, AudioClip? arrowSound = null)
     {
         Rig = new GrabRig();
         Rig.FrameTime = frameTime;
@@ -30,6 +30,12 @@ public sealed class BowKit : IDisposable
         shaft.Center = new Vector3(0f, 0f, 0.3f);
         arrow.AddComponent<Rigidbody>().Mass = 0.05f;
         arrow.AddComponent<Grabbable>().GrabPhysics = GrabPhysics.Kinematic;
+        if (arrowSound != null)
+        {
+            var impact = arrow.AddComponent<AudioSource>();
+            impact.PlayOnAwake = false;
+            impact.Clip = arrowSound;
+        }
         arrow.AddComponent<Arrow>();
         Scene.Templates.Register("Arrow2", arrow);
 

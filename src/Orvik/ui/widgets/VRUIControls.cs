@@ -131,6 +131,8 @@ public static class VRUIControls
     public static VRUIToggle CreateToggle(Transform parent, string label, Vector2 size, int fontSize)
     {
         var o = Plate("Toggle", parent, size, VRUIColorPalette.ToggleTag);
+        // The switch shows itself by its handle only: its plate just takes the pointer.
+        o.GetComponent<Image>()!.Color = Color.Clear;
         const float scale = 3f;
         var track = DefaultControls.CreateImage("Background", o.Transform, new Vector2(24f, 14f), Color.White);
         track.SceneObject.Tag = VRUIColorPalette.OutlineTag;
