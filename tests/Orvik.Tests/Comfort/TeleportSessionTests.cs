@@ -60,4 +60,36 @@ public class TeleportSessionTests
             Assert.False(w.Teleport.TeleportMarker!.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void PhysicalHandsStayOnTheirControllersThroughTeleportsAndSnapTurns()
+    {
+        using var w = new TeleportWorld(options: o => o.PhysicalHands = true);
+        var hands = new[] { PlayerRig.LeftPhysicalHandName, PlayerRig.RightPhysicalHandName }
+            .Select(n => w.Player.Transform.FindDeep(n)!.SceneObject).ToArray();
+        foreach (var h in hands) h.SetActive(true);
+        w.StepSeconds(0.5f);
+        var physics = hands.Select(h => h.GetComponent<HandPhysics>()!).ToArray();
+        float Worst() => physics.Max(p => Vector3.Distance(p.Transform.Position, p.AttachTo!.Position));
+        Assert.True(Worst() < 0.01f);
+        for (int i = 0; i < 6; i++)
+        {
+            w.Aim(0f, i % 2 == 0 ? 30f : -30f);
+            w.HoldAim(6, stick: new Vector2(0f, i % 2 == 0 ? 1f : -1f));
+            w.Stick(ControllerHand.Left, Vector2.Zero);
+            float worst = 0f;
+            for (int f = 0; f < 60; f++)
+            {
+                w.Step();
+                worst = MathF.Max(worst, Worst());
+            }
+            // No trail across the jump: the hands ride with their targets.
+            Assert.True(worst < 0.02f, $"teleport {i}: a hand {worst} m from its controller");
+            w.Stick(ControllerHand.Right, new Vector2(1f, 0f));
+            w.Step();
+            Assert.True(Worst() < 0.02f, $"turn {i}: a hand {Worst()} m from its controller");
+            w.Stick(ControllerHand.Right, Vector2.Zero);
+            w.Step(5);
+        }
+    }
 }
