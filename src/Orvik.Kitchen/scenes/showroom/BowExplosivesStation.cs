@@ -25,7 +25,11 @@ public sealed class BowExplosivesStation : ShowroomStation
     public const string TimeLabelName = "Label Time scale 1.00";
 
     /// <summary>The lane's line across the area, and its shooting line (local z), in the area's frame.</summary>
-    public const float LaneX = 2.2f;
+    public const float LaneX = 1.6f;
+
+    /// <summary>Across the lane (local x), the near target stands right of its middle and the far one left, so neither hides the other.</summary>
+    public const float NearTargetX = LaneX + 0.8f;
+    public const float FarTargetX = LaneX - 0.8f;
     public const float ShootingLineZ = -0.6f;
 
     private const float TableHeight = 0.85f;
@@ -92,7 +96,7 @@ public sealed class BowExplosivesStation : ShowroomStation
 
     private static TimeController BuildTimeController(StationArea area)
     {
-        var o = area.Create(TimeControllerName, new Vector3(0.4f, 1.6f, 2.3f));
+        var o = area.Create(TimeControllerName, new Vector3(0.7f, 1.6f, 2.3f));
         var source = o.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.SpatialBlend = 0f;
@@ -108,12 +112,12 @@ public sealed class BowExplosivesStation : ShowroomStation
     {
         var scene = area.Scene;
         area.Table("Archery Table", new Vector3(LaneX, 0f, 0.3f), new Vector2(0.7f, 1.0f), TableHeight);
-        area.Box("Shooting Line", new Vector3(1.6f, 0.01f, 0.06f), new Material(new Color(0.95f, 0.95f, 0.95f), "Shooting line"),
+        area.Box("Shooting Line", new Vector3(3.2f, 0.01f, 0.06f), new Material(new Color(0.95f, 0.95f, 0.95f), "Shooting line"),
             new Vector3(LaneX, 0.006f, ShootingLineZ), collider: false);
         var laneMaterial = new Material(new Color(0.62f, 0.66f, 0.6f), "Archery lane");
-        area.Box("Archery Lane", new Vector3(1.6f, 0.004f, 20.5f), laneMaterial, new Vector3(LaneX, 0.003f, ShootingLineZ - 10.25f), collider: false);
-        Target(area, NearTargetName, ShootingLineZ - 10f, 1.2f);
-        Target(area, FarTargetName, ShootingLineZ - 20f, 1.6f);
+        area.Box("Archery Lane", new Vector3(3.2f, 0.004f, 20.5f), laneMaterial, new Vector3(LaneX, 0.003f, ShootingLineZ - 10.25f), collider: false);
+        Target(area, NearTargetName, NearTargetX, ShootingLineZ - 10f, 1.2f);
+        Target(area, FarTargetName, FarTargetX, ShootingLineZ - 20f, 1.6f);
         area.Label("Archery: targets at 10 and 20 m", new Vector3(LaneX, 1.55f, 0.3f));
 
         var o = area.Create(BowName, BowAt, MathUtil.Euler(0f, 180f, 0f));
@@ -180,10 +184,10 @@ public sealed class BowExplosivesStation : ShowroomStation
         return arm;
     }
 
-    private static void Target(StationArea area, string name, float z, float size)
+    private static void Target(StationArea area, string name, float x, float z, float size)
     {
         var boss = area.Box(name, new Vector3(size, size, 0.25f), new Material(new Color(0.86f, 0.8f, 0.62f), "Target straw"),
-            new Vector3(LaneX, 0.35f + (size * 0.5f), z));
+            new Vector3(x, 0.35f + (size * 0.5f), z));
         var rings = new[] { (0.9f, new Color(0.95f, 0.95f, 0.95f)), (0.65f, new Color(0.15f, 0.15f, 0.18f)), (0.42f, new Color(0.2f, 0.45f, 0.85f)), (0.22f, new Color(0.9f, 0.2f, 0.15f)), (0.1f, new Color(0.98f, 0.85f, 0.2f)) };
         for (int i = 0; i < rings.Length; i++)
         {
@@ -194,8 +198,8 @@ public sealed class BowExplosivesStation : ShowroomStation
             r.Mesh = Mesh.Box(new Vector3(size * fraction, size * fraction, 0.002f));
             r.SharedMaterial = new Material(colour, name + " ring " + i);
         }
-        area.Box(name + " Stand", new Vector3(0.1f, 0.35f, 0.1f), area.Materials.Metal, new Vector3(LaneX, 0.175f, z));
-        area.Label(name, new Vector3(LaneX, 0.5f + size, z));
+        area.Box(name + " Stand", new Vector3(0.1f, 0.35f, 0.1f), area.Materials.Metal, new Vector3(x, 0.175f, z));
+        area.Label(name, new Vector3(x, 0.5f + size, z));
     }
 
     /// <summary>The bow's clip: a creak of the draw from 0 to 1.66 s and the twang of the release from 1.67 s.</summary>
@@ -292,8 +296,8 @@ public sealed class BowExplosivesStation : ShowroomStation
 
     private static void BuildSwitch(StationArea area, TimeController controller, Bow bow, int grabbable)
     {
-        area.Box("Switch Stand", new Vector3(0.3f, 1f, 0.3f), area.Materials.Metal, new Vector3(0.4f, 0.5f, 1.8f));
-        var sw = area.Create(SwitchName, new Vector3(0.4f, 1.06f, 1.8f));
+        area.Box("Switch Stand", new Vector3(0.3f, 1f, 0.3f), area.Materials.Metal, new Vector3(0.7f, 0.5f, 1.8f));
+        var sw = area.Create(SwitchName, new Vector3(0.7f, 1.06f, 1.8f));
         sw.Layer = grabbable;
         sw.AddComponent<BoxCollider>().Size = new Vector3(0.14f, 0.1f, 0.14f);
         var body = sw.AddComponent<Rigidbody>();
@@ -304,13 +308,13 @@ public sealed class BowExplosivesStation : ShowroomStation
         sw.AddComponent<Grabbable>();
         sw.AddComponent<SlowMotionSwitch>().Controller = controller;
 
-        var timeLabel = area.Label("Time scale 1.00", new Vector3(0.4f, 1.45f, 1.8f), fontSize: 26f);
+        var timeLabel = area.Label("Time scale 1.00", new Vector3(0.7f, 1.45f, 1.8f), fontSize: 26f);
         var drawLabel = area.Label("Draw 0%", new Vector3(LaneX, 1.3f, 0.3f));
         var readout = area.Create("Station Readout", Vector3.Zero).AddComponent<StationReadout>();
         readout.Controller = controller;
         readout.TimeLabel = timeLabel;
         readout.Bow = bow;
         readout.DrawLabel = drawLabel;
-        area.Label("Slow motion: hold 4 (Y), or grip the switch", new Vector3(0.4f, 1.7f, 1.8f));
+        area.Label("Slow motion: hold 4 (Y), or grip the switch", new Vector3(0.7f, 1.7f, 1.8f));
     }
 }
