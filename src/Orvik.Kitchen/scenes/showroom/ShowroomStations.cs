@@ -39,7 +39,7 @@ public static class ShowroomStations
         // ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
 
         // Hand poses, physical hands, body IK.
-        // ShowroomSlot.HandsBody => new HandsBodyStation(),
+        ShowroomSlot.HandsBody => new HandsBodyStation(),
 
         // Laser sword, flashlight, zipline.
         ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),

@@ -296,7 +296,6 @@ public static class VRUIControls
     /// </summary>
     public static VRUIPagination CreateCarousel(Transform parent, Vector2 size, int items, Vector2 card, float spacing, int fontSize)
     {
-        var scene = parent.SceneObject.Scene;
         float dotsHeight = 40f;
         var o = DefaultControls.Element("Paged Carousel", parent, size + new Vector2(0f, dotsHeight));
         var viewSize = size;
@@ -348,7 +347,6 @@ public static class VRUIControls
         pager.pageIndicator = dot.SceneObject;
         pager.leftButton = PageButton(o.Transform, "Page Left", "<", new Vector2((-size.X * 0.5f) + (dotsHeight * 0.5f), dotsHeight * 0.5f), dotsHeight, fontSize, pager.PageLeft);
         pager.rightButton = PageButton(o.Transform, "Page Right", ">", new Vector2((size.X * 0.5f) - (dotsHeight * 0.5f), dotsHeight * 0.5f), dotsHeight, fontSize, pager.PageRight);
-        _ = scene;
         return pager;
     }
 
