@@ -36,7 +36,7 @@ public static class ShowroomStations
         ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
 
         // Climbing, moving platforms, gadgets.
-        // ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
+        ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
 
         // Hand poses, physical hands, body IK.
         ShowroomSlot.HandsBody => new HandsBodyStation(),
