@@ -24,7 +24,7 @@ public class TeleportSessionTests
     [InlineData(90)]
     [InlineData(120)]
     [InlineData(144)]
-    public void ThirtyTeleportsInARowHoldingAnObjectInEachHand(int hz)
+    public void ThirtyTeleportsAndTenSnapTurnsHoldingAnObjectInEachHand(int hz)
     {
         using var w = new TeleportWorld(frameTime: 1f / hz);
         var leftHand = w.Player.Transform.FindDeep(PlayerRig.LeftHandName)!;
@@ -58,6 +58,20 @@ public class TeleportSessionTests
             Assert.Equal(0f, w.Fader!.CurrentLevel);
             Assert.False(w.Fader.IsFading);
             Assert.False(w.Teleport.TeleportMarker!.ActiveSelf);
+
+            // A snap turn every third time: the objects turn with the hands.
+            if (i % 3 == 2)
+            {
+                float yaw = w.ViewYaw;
+                w.Stick(ControllerHand.Right, new Vector2(1f, 0f));
+                w.Step();
+                w.Stick(ControllerHand.Right, Vector2.Zero);
+                w.Step(3);
+                Assert.InRange(MathUtil.Wrap180(w.ViewYaw - yaw - 45f), -1f, 1f);
+                Assert.True(left.BeingHeld && right.BeingHeld, $"turn {i}: dropped");
+                Assert.True(Vector3.Distance(leftHand.TransformPoint(leftOffset), left.Transform.Position) < 0.05f, $"turn {i}: left box off the hand");
+                Assert.True(Vector3.Distance(rightHand.TransformPoint(rightOffset), right.Transform.Position) < 0.05f, $"turn {i}: right box off the hand");
+            }
         }
     }
 
