@@ -40,6 +40,9 @@ public static class Program
             case "crossings":
                 CrossingsSideBySide.Run(Int(args, 1, 1200), Int(args, 2, 3), Int(args, 3, 300));
                 return;
+            case "snapzoneparts":
+                SnapZoneParts.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "snapzones":
                 SnapZoneSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;

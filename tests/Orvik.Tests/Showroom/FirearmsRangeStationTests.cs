@@ -170,6 +170,103 @@ public class FirearmsRangeStationTests
         Assert.False(dispenser.ActiveSelf);
     }
 
+    [Fact]
+    public void FromTheDesktopThePistolIsLoadedRackedFiredWithZAndEjectedWith2()
+    {
+        using var play = new ShowroomPlay(headset: false);
+        play.GoTo(Slot);
+        var input = play.Scene.Input;
+        var mode = play.Player.SceneObject.GetComponent<DesktopHandMode>()!;
+        var pistolObject = play.InArea(Slot, FirearmsRangeStation.PistolName);
+        var pistol = pistolObject.GetComponent<RaycastWeapon>()!;
+        int fired = 0;
+        pistol.onShootEvent.AddListener(() => fired++);
+
+        // Walk along the table (A / D) to the pistol, reach for it with the hand mode and grip with X.
+        var area = play.Area(Slot).Transform;
+        float targetX = area.InverseTransformPoint(pistolObject.Transform.Position).X + 0.2f;
+        for (int i = 0; i < 900; i++)
+        {
+            float dx = targetX - area.InverseTransformPoint(play.Player.Position).X;
+            input.SetKey(Key.D, dx > 0.03f);
+            input.SetKey(Key.A, dx < -0.03f);
+            if (MathF.Abs(dx) <= 0.03f) break;
+            play.Step();
+        }
+        input.SetKey(Key.D, false);
+        input.SetKey(Key.A, false);
+        play.Step(10);
+        input.SetKey(DesktopKeyMap.HandMode, true);
+        MoveHandTo(play, mode, PlayerRig.RightControllerAnchorName, pistolObject.Transform.Position);
+        input.SetKey(DesktopKeyMap.RightGrip, true);
+        Assert.True(play.StepUntil(() => play.RightHand.HeldGrabbable?.SceneObject == pistolObject, 30), "pistol not grabbed");
+
+        // The other hand (`) takes a magazine from the table (B) while the pistol comes back to its spot, and puts it in.
+        Tap(play, DesktopKeyMap.HandModeSwitch);
+        // The nearer of the two.
+        var clip = area.FindDeep(FirearmsRangeStation.PistolClipName)!.SceneObject;
+        foreach (var t in area.GetComponentsInChildren<Grabbable>())
+        {
+            if (t.Name == FirearmsRangeStation.PistolClipName && Vector3.Distance(t.Transform.Position, pistolObject.Transform.Position) < Vector3.Distance(clip.Transform.Position, pistolObject.Transform.Position)) clip = t.SceneObject;
+        }
+        MoveHandTo(play, mode, PlayerRig.LeftControllerAnchorName, clip.Transform.Position);
+        input.SetKey(DesktopKeyMap.LeftGrip, true);
+        Assert.True(play.StepUntil(() => play.LeftHand.HeldGrabbable?.SceneObject == clip, 30), $"magazine at {clip.Transform.Position} not grabbed by the hand at {play.LeftHand.Transform.Position}");
+        play.StepSeconds(0.5f);
+        var well = pistol.GetComponentInChildren<MagazineSlide>()!;
+        MoveHandTo(play, mode, PlayerRig.LeftControllerAnchorName, well.Transform.Position - (pistol.Transform.Up * 0.12f));
+        MoveHandTo(play, mode, PlayerRig.LeftControllerAnchorName, well.Transform.Position);
+        Assert.True(play.StepUntil(() => well.MagazineAttached, 150), "magazine did not lock in");
+        input.SetKey(DesktopKeyMap.LeftGrip, false);
+        play.Step(5);
+
+        // The left grip on the slide, pulled back with the mouse: charged.
+        var slide = pistol.Slide!;
+        MoveHandTo(play, mode, PlayerRig.LeftControllerAnchorName, slide.Transform.Position - (pistol.Transform.Right * 0.02f));
+        input.SetKey(DesktopKeyMap.LeftGrip, true);
+        Assert.True(play.StepUntil(() => play.LeftHand.HeldGrabbable?.SceneObject == slide.SceneObject, 10), "slide not grabbed");
+        MoveHandTo(play, mode, PlayerRig.LeftControllerAnchorName, play.LeftHand.Transform.Position - (pistol.Transform.Forward * 0.06f));
+        input.SetKey(DesktopKeyMap.LeftGrip, false);
+        play.Step(20);
+        Assert.True(pistol.BulletInChamber);
+        Assert.Equal(FirearmsRangeStation.PistolRounds - 1, pistol.GetBulletCount());
+
+        // Z fires, 2 ejects.
+        input.SetKey(DesktopKeyMap.HandMode, false);
+        play.StepSeconds(0.4f);
+        Tap(play, DesktopKeyMap.RightTrigger);
+        play.StepSeconds(0.3f);
+        Tap(play, DesktopKeyMap.RightTrigger);
+        Assert.Equal(2, fired);
+        Tap(play, DesktopKeyMap.BButton);
+        play.StepSeconds(0.5f);
+        Assert.Null(well.HeldMagazine);
+        Assert.Equal(0, pistol.GetBulletCount());
+        Assert.True(pistol.BulletInChamber);
+    }
+
+    private static void Tap(ShowroomPlay play, Key key)
+    {
+        play.Scene.Input.SetKey(key, true);
+        play.Step(3);
+        play.Scene.Input.SetKey(key, false);
+        play.Step(3);
+    }
+
+    private static void MoveHandTo(ShowroomPlay play, DesktopHandMode mode, string anchorName, Vector3 world)
+    {
+        var rig = play.Tracking;
+        var anchor = play.Scene.Find(anchorName)!.Transform;
+        for (int i = 0; i < 15; i++)
+        {
+            var offset = rig.InverseTransformPoint(world) - anchor.LocalPosition;
+            var step = offset / (15 - i);
+            play.Scene.Input.AddMouseMotion(new Vector2(step.X, step.Y) / mode.MetresPerPixel);
+            play.Scene.Input.AddScroll(step.Z / mode.MetresPerWheelStep);
+            play.Step();
+        }
+    }
+
     /// <summary>Drives the range: the player at the firing line, a gun in the right hand, the left hand doing the rest.</summary>
     private sealed class Range
     {

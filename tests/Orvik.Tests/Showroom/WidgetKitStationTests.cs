@@ -146,4 +146,50 @@ public class WidgetKitStationTests
         Assert.True(pager.Dots[2].IsOn);
         Assert.Equal(1f, view.HorizontalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void FromTheDesktopTheLeftMouseButtonWorksTheWidgetTheRightHandPointsAt()
+    {
+        using var play = new ShowroomPlay(headset: false);
+        play.GoTo(ShowroomSlot.WidgetKit);
+        play.Step(5);
+        var module = VRUISystem.Instance;
+        var hand = play.Scene.Find(PlayerRig.RightUIPointerName)!.Transform;
+
+        // Step sideways until the emulated right hand, pointing ahead, is in line with the widget, then tilt the view
+        // (right mouse button held) until the hand points at it, and click with the left mouse button.
+        void Work(Component target)
+        {
+            var offset = target.Transform.Position - hand.Position;
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, hand.Forward));
+            play.Player.Position += right * Vector3.Dot(offset, right);
+            play.Step(5);
+            SceneObject? hit = null;
+            // Mouse motion up tilts the view (and the hand with it) up.
+            float step = target.Transform.Position.Y > hand.Position.Y + (0.05f * Vector3.Distance(hand.Position, target.Transform.Position)) ? 2f : -2f;
+            play.Scene.Input.SetMouseButton(MouseButton.Right, true);
+            for (int i = 0; i < 200 && !ReferenceEquals(hit, target.SceneObject); i++)
+            {
+                play.Scene.Input.AddMouseMotion(new Vector2(0f, step));
+                play.Step();
+                hit = ExecuteEvents.GetEventHandler<IPointerClickHandler>(module.EventData!.PointerCurrentRaycast.SceneObject);
+            }
+            play.Scene.Input.SetMouseButton(MouseButton.Right, false);
+            play.Step(2);
+            Assert.Same(target.SceneObject, ExecuteEvents.GetEventHandler<IPointerClickHandler>(module.EventData!.PointerCurrentRaycast.SceneObject));
+            play.Scene.Input.SetMouseButton(MouseButton.Left, true);
+            play.Step(2);
+            play.Scene.Input.SetMouseButton(MouseButton.Left, false);
+            play.Step(2);
+        }
+
+        Work(Find<UIButton>(play, "Accent"));
+        Assert.Equal("Clicked: Accent", Find<Text>(play, WidgetKitStation.ClickedName).Content);
+        var dark = Find<UIToggle>(play, WidgetKitStation.DarkModeName);
+        Work(dark);
+        Assert.False(dark.IsOn);
+        Assert.False(VRUIColorPalette.Instance!.isDarkTheme);
+        play.StepSeconds(0.3f);
+        Assert.Equal(VRUIColorPalette.Instance.bgColorLight, Find<Image>(play, WidgetKitStation.PanelName).Color);
+    }
 }

@@ -62,8 +62,8 @@ public sealed class FirearmsRangeStation : ShowroomStation
         var shell = ShellTemplate(scene, parts);
 
         Pistol(area, parts, new Vector3(-1.6f, top + 0.08f, TableZ), grabbable);
-        Place(scene, area, pistolClip, new Vector3(-2.15f, top + 0.05f, TableZ - 0.1f));
-        Place(scene, area, pistolClip, new Vector3(-2.05f, top + 0.05f, TableZ - 0.1f));
+        Place(scene, area, pistolClip, new Vector3(-2.0f, top + 0.05f, TableZ - 0.1f));
+        Place(scene, area, pistolClip, new Vector3(-1.9f, top + 0.05f, TableZ - 0.1f));
         area.Label("Pistol: grip (X), fire (Z); pull the slide with the other hand", new Vector3(-1.4f, top + 0.4f, TableZ));
 
         Rifle(area, parts, new Vector3(-0.3f, top + 0.07f, TableZ), grabbable);

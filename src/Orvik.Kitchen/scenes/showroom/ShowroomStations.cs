@@ -30,16 +30,16 @@ public static class ShowroomStations
         ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
 
         // Bow and arrow, explosives, slow motion.
-        // ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
+        ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
 
         // Teleport, rotation, fading, scaling.
         ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
 
         // Climbing, moving platforms, gadgets.
-        // ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
+        ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
 
         // Hand poses, physical hands, body IK.
-        // ShowroomSlot.HandsBody => new HandsBodyStation(),
+        ShowroomSlot.HandsBody => new HandsBodyStation(),
 
         // Laser sword, flashlight, zipline.
         ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),
