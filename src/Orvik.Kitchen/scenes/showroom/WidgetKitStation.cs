@@ -212,13 +212,15 @@ public sealed class WidgetKitStation : ShowroomStation
 
     private static void BuildSign(StationArea area)
     {
-        var sign = area.Create(SignName, new Vector3(0f, 2.55f, 0.6f));
+        // On a post left of the panel, at eye height, below the area's own sign.
+        area.Box("Widget Sign Post", new Vector3(0.06f, 1.7f, 0.06f), area.Materials.Metal, new Vector3(-1.45f, 0.85f, 0.4f));
+        var sign = area.Create(SignName, new Vector3(-1.45f, 1.85f, 0.4f));
         sign.Transform.LocalScale = new Vector3(0.001f);
         sign.AddComponent<Canvas>();
         var plate = sign.AddComponent<Image>();
-        plate.RectTransform.Size = new Vector2(700f, 110f);
+        plate.RectTransform.Size = new Vector2(520f, 100f);
         sign.Tag = VRUIColorPalette.BackgroundTag;
-        var text = VRUIControls.Label(sign.Transform, "Mossfen VRUI", new Vector2(680f, 100f), 64);
+        var text = VRUIControls.Label(sign.Transform, "Mossfen VRUI", new Vector2(500f, 90f), 56);
         text.RaycastTarget = false;
         sign.AddComponent<VRUILookAtCam>();
         sign.AddComponent<FaceMainCamera>();

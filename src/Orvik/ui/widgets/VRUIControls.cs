@@ -292,7 +292,8 @@ public static class VRUIControls
     /// <summary>
     /// A horizontal carousel of <paramref name="items"/> cards with its pagination below: "Carousel" (a scroll view
     /// whose "Viewport" holds the "Content" row of cards), "Pagination" (dots, made from a radio dot kept inactive
-    /// under "Page Dot Template"), and the "Page Left" and "Page Right" buttons, each in a holder of its own.
+    /// under "Page Dot Template"), and the "Page Left" and "Page Right" accent buttons beside the view, each in a holder
+    /// of its own.
     /// </summary>
     public static VRUIPagination CreateCarousel(Transform parent, Vector2 size, int items, Vector2 card, float spacing, int fontSize)
     {
@@ -345,8 +346,10 @@ public static class VRUIControls
         pager.content = content;
         pager.carousel = view;
         pager.pageIndicator = dot.SceneObject;
-        pager.leftButton = PageButton(o.Transform, "Page Left", "<", new Vector2((-size.X * 0.5f) + (dotsHeight * 0.5f), dotsHeight * 0.5f), dotsHeight, fontSize, pager.PageLeft);
-        pager.rightButton = PageButton(o.Transform, "Page Right", ">", new Vector2((size.X * 0.5f) - (dotsHeight * 0.5f), dotsHeight * 0.5f), dotsHeight, fontSize, pager.PageRight);
+        // The buttons sit just outside the view's left and right edges.
+        float side = (size.X * 0.5f) + (dotsHeight * 0.7f);
+        pager.leftButton = PageButton(o.Transform, "Page Left", "<", new Vector2(-side, dotsHeight * 0.5f), dotsHeight, fontSize, pager.PageLeft);
+        pager.rightButton = PageButton(o.Transform, "Page Right", ">", new Vector2(side, dotsHeight * 0.5f), dotsHeight, fontSize, pager.PageRight);
         return pager;
     }
 
@@ -354,7 +357,7 @@ public static class VRUIControls
     {
         var holder = DefaultControls.Element(name + " Holder", parent, new Vector2(size, size * 2f));
         holder.Transform.LocalPosition = new Vector3(at, 0f);
-        var button = CreateListButton(holder.Transform, label, new Vector2(size, size * 2f), fontSize);
+        var button = CreateAccentButton(holder.Transform, label, new Vector2(size, size * 2f), fontSize);
         button.SceneObject.Name = name;
         button.SceneObject.AddComponent<CanvasGroup>();
         button.OnClick.AddListener(onClick);
