@@ -37,12 +37,22 @@ public class BowExplosivesStationTests
         var aim = MathUtil.LookRotation(Vector3.Normalize(toward)) * MathUtil.Euler(-pitch, 0f, 0f);
 
         Assert.True(play.Grab(ControllerHand.Left, bowObject));
+        // The controller's own offset turns the bow a little from the hand: aim by where the bow points, as a player does.
+        var desired = Vector3.Transform(Vector3.UnitZ, aim);
+        var hand = aim;
+        for (int i = 0; i < 3; i++)
+        {
+            play.HandAt(ControllerHand.Left, bowAt, worldRotation: hand);
+            play.Step(30);
+            hand = MathUtil.FromToRotation(bowObject.Transform.Forward, desired) * hand;
+        }
         for (int i = 0; i < 3; i++)
         {
             string when = $"{targetName}, arrow {i + 1}";
-            play.HandAt(ControllerHand.Left, bowAt, worldRotation: aim);
+            play.HandAt(ControllerHand.Left, bowAt, worldRotation: hand);
             play.Step(3);
             var forward = bowObject.Transform.Forward;
+            Assert.True(Vector3.Dot(forward, desired) > 0.9999f, $"{when}: the bow points {forward}");
             var knock = bow.ArrowKnock!.Position;
             play.HandAt(ControllerHand.Right, knock - (forward * 0.04f), worldRotation: aim);
             play.Step(3);
