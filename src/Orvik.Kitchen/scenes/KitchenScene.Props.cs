@@ -115,7 +115,8 @@ public static partial class KitchenScene
     {
         // The player stands at the counter facing the room; the emulated hands reach down to the cutting board when
         // the view tilts down a little, and swing with the view when the mouse turns it.
-        var rig = PlayerRig.Build(scene);
+        // Played standing at the counter: the kitchen has no teleport floor, so no aim line that could never land.
+        var rig = PlayerRig.Build(scene, new PlayerRigOptions { TeleportAim = false });
         var leftModel = rig.Transform.FindDeep(PlayerRig.LeftHandModelName);
         if (leftModel != null) HandModel.AttachHand(leftModel.SceneObject, ControllerHand.Left);
         var rightModel = rig.Transform.FindDeep(PlayerRig.RightHandModelName);

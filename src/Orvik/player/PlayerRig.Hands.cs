@@ -9,20 +9,23 @@ public static partial class PlayerRig
     public const string RightPhysicalHandName = "RightPhysicalHand";
     public const string PhysicalHandTargetSuffix = "Target";
 
-    /// <summary>Size of a physical hand's palm, metres.</summary>
-    public static readonly Vector3 PhysicalPalmSize = new(0.08f, 0.03f, 0.1f);
+    /// <summary>Size of a physical hand's palm, metres: the hand model's palm, which it carries.</summary>
+    public static readonly Vector3 PhysicalPalmSize = HandModel.PalmSize;
 
     static partial void AddPhysicalHands(PlayerRigParts rig)
     {
         if (!rig.Options.PhysicalHands) return;
         // The palms must not shove the player's own body.
         rig.Scene.Physics.IgnoreLayerCollision(Layer(rig.Scene, "Hand"), Layer(rig.Scene, "Player"));
-        var look = new Material(new Color(0.95f, 0.8f, 0.65f), "Physical hand");
-        BuildPhysicalHand(rig, rig.Left, look);
-        BuildPhysicalHand(rig, rig.Right, look);
+        BuildPhysicalHand(rig, rig.Left);
+        BuildPhysicalHand(rig, rig.Right);
     }
 
-    private static void BuildPhysicalHand(PlayerRigParts rig, PlayerRigHand plain, Material look)
+    /// <summary>
+    /// A physical hand carries the rig's hand model while it is active (<see cref="PhysicalHandVisual"/>), its palm
+    /// collider on the model's palm, so the hand a player sees is the one that stops on tables.
+    /// </summary>
+    private static void BuildPhysicalHand(PlayerRigParts rig, PlayerRigHand plain)
     {
         var scene = rig.Scene;
         string name = plain.Side == ControllerHand.Left ? LeftPhysicalHandName : RightPhysicalHandName;
@@ -36,9 +39,8 @@ public static partial class PlayerRig
         hand.Layer = Layer(scene, "Hand");
         var palm = hand.AddComponent<BoxCollider>();
         palm.Size = PhysicalPalmSize;
-        var shape = hand.AddComponent<MeshRenderer>();
-        shape.Mesh = Mesh.Box(PhysicalPalmSize);
-        shape.SharedMaterial = look;
+        var palmAt = HandModel.RightPalmPosition;
+        palm.Center = plain.Side == ControllerHand.Left ? new Vector3(-palmAt.X, palmAt.Y, palmAt.Z) : palmAt;
         var body = hand.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Mass = 1f;
@@ -58,11 +60,21 @@ public static partial class PlayerRig
         var grabber = hand.AddComponent<Grabber>();
         grabber.HandSide = plain.Side;
         grabber.velocityTracker = tracker;
+        grabber.HandsGraphics = plain.Model.Transform;
 
         var physics = hand.AddComponent<HandPhysics>();
         physics.AttachTo = target.Transform;
         physics.ThisGrabber = grabber;
         physics.DisableGrabber = plain.Grabber;
+        physics.HandModel = plain.Model.Transform;
+
+        var visual = hand.AddComponent<PhysicalHandVisual>();
+        visual.PlainHand = plain.HandObject.Transform;
+        visual.Model = plain.Model.Transform;
+        visual.Controller = plain.HandObject.GetComponent<HandController>();
+        visual.PhysicalGrabber = grabber;
+        visual.PlainGrabber = plain.Grabber;
+        visual.Target = target.Transform;
         hand.SetActive(false);
     }
 }

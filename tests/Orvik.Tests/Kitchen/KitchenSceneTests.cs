@@ -34,6 +34,20 @@ public sealed class KitchenSceneTests
     private static readonly Vector3 ReleaseAt = new(0.2f, 1.5f, 0.6f);
 
     [Fact]
+    public void Pushing_the_left_stick_draws_no_aim_line_even_in_teleport_locomotion()
+    {
+        using var play = new KitchenPlay();
+        play.Step();
+        var player = play.Scene.FindWithTag(PlayerRig.PlayerTag)!;
+        player.GetComponent<LocomotionManager>()!.ChangeLocomotionType(LocomotionType.Teleport);
+        play.Left.Set(XRFeature.Primary2DAxis, new Vector2(0f, 1f));
+        play.Step(10);
+        Assert.Null(player.Transform.FindDeep(PlayerRig.TeleportLineName));
+        Assert.Null(player.Transform.FindDeep(PlayerRig.TeleportMarkerName));
+        Assert.DoesNotContain(player.GetComponentsInChildren<LineRenderer>(), l => l.Enabled);
+    }
+
+    [Fact]
     public void The_round_starts_one_second_in_with_a_knife_a_spatula_and_a_cucumber_on_the_board()
     {
         using var play = new KitchenPlay();

@@ -64,4 +64,54 @@ public class HandsBodyStationTests
         Assert.False(physicalLeft.ActiveSelf);
         Assert.True(play.LeftHand.Enabled);
     }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(72)]
+    [InlineData(90)]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void ThePhysicalHandCarriesTheVisibleHandModelOntoTheTableAndGivesItBackOutside(int hz)
+    {
+        float frame = 1f / hz;
+        using var play = new ShowroomPlay(fixedDeltaTime: frame);
+        play.Test.Step(1, frame);
+        var plainLeft = play.LeftHand.Transform;
+        var model = play.Player.FindDeep(PlayerRig.LeftHandModelName)!;
+        var controller = plainLeft.SceneObject.GetComponent<HandController>()!;
+        var physicalLeft = play.Player.FindDeep(PlayerRig.LeftPhysicalHandName)!;
+        Assert.Same(plainLeft, model.Parent);
+
+        play.GoTo(ShowroomSlot.HandsBody);
+        play.Test.Step(3, frame);
+        Assert.Same(physicalLeft, model.Parent);
+
+        var area = play.Area(ShowroomSlot.HandsBody).Transform;
+        var top = area.TransformPoint(HandsBodyStation.TableAt + new Vector3(0.3f, HandsBodyStation.TableHeight, -0.1f));
+        int frames = (int)(hz * 0.5f);
+        for (int i = 0; i <= frames; i++)
+        {
+            play.HandAt(ControllerHand.Left, top + new Vector3(0f, MathUtil.Lerp(0.25f, -0.1f, i / (float)frames), 0f));
+            play.Test.Step(1, frame);
+        }
+        play.Test.StepSeconds(0.3f, frame);
+        var palm = model.Find("Palm")!;
+        float bottom = palm.Position.Y - (HandModel.PalmSize.Y * 0.5f);
+        Assert.InRange(bottom - top.Y, -0.01f, 0.01f);
+        Assert.True(top.Y - physicalLeft.GetComponent<HandPhysics>()!.AttachTo!.Position.Y > 0.05f, "the controller is not in the table");
+
+        // The rig's hand controller animates the model from the physical hand's Grabber.
+        play.Grip(ControllerHand.Left, 1f);
+        play.Test.StepSeconds(0.2f, frame);
+        Assert.True(controller.GripAmount > 0.9f);
+        play.Grip(ControllerHand.Left, 0f);
+
+        play.GoTo(ShowroomSlot.TeleportComfort);
+        play.Test.Step(3, frame);
+        Assert.Same(plainLeft, model.Parent);
+        Assert.Equal(Vector3.Zero, model.LocalPosition);
+        play.Grip(ControllerHand.Left, 1f);
+        play.Test.StepSeconds(0.2f, frame);
+        Assert.True(controller.GripAmount > 0.9f);
+    }
 }
