@@ -19,6 +19,9 @@ public static class Program
             case "physics":
                 PhysicsSideBySide.Run(Int(args, 1, 2000), Int(args, 2, 3), Sizes(args.Where(a => !char.IsLetter(a[0])).ToArray(), 3), Phases(args));
                 return;
+            case "wheels":
+                WheelsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "hello":
                 Console.WriteLine("hello");
                 return;

@@ -30,7 +30,7 @@ public static class ShowroomStations
         ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
 
         // Bow and arrow, explosives, slow motion.
-        // ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
+        ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
 
         // Teleport, rotation, fading, scaling.
         ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
