@@ -16,13 +16,13 @@ public static partial class ShowroomScene
 
     /// <summary>
     /// Where the emulator holds the hands, in the camera rig's frame (they turn and tilt with the view): low in the
-    /// view but wholly inside it. With the start pitch they are 0.45 m below the eyes and 0.6 m ahead, at table height.
+    /// view but wholly inside it. With the start pitch they are about 0.43 m below the eyes and 0.62 m ahead, near table height.
     /// </summary>
-    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.22f, 0.72f);
-    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.22f, 0.72f);
+    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.25f, 0.71f);
+    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.25f, 0.71f);
 
     /// <summary>Pitch of the desktop view at the start, degrees: a little down, the signs and tables ahead still in view.</summary>
-    public const float StartPitch = -20f;
+    public const float StartPitch = -15f;
 
     /// <summary>Name of a slot's area object: "Station " and the slot's name.</summary>
     public static string AreaName(ShowroomSlot slot) => "Station " + slot;
