@@ -37,12 +37,22 @@ public class BowExplosivesStationTests
         var aim = MathUtil.LookRotation(Vector3.Normalize(toward)) * MathUtil.Euler(-pitch, 0f, 0f);
 
         Assert.True(play.Grab(ControllerHand.Left, bowObject));
+        // The controller's own offset turns the bow a little from the hand: aim by where the bow points, as a player does.
+        var desired = Vector3.Transform(Vector3.UnitZ, aim);
+        var hand = aim;
+        for (int i = 0; i < 3; i++)
+        {
+            play.HandAt(ControllerHand.Left, bowAt, worldRotation: hand);
+            play.Step(30);
+            hand = MathUtil.FromToRotation(bowObject.Transform.Forward, desired) * hand;
+        }
         for (int i = 0; i < 3; i++)
         {
             string when = $"{targetName}, arrow {i + 1}";
-            play.HandAt(ControllerHand.Left, bowAt, worldRotation: aim);
+            play.HandAt(ControllerHand.Left, bowAt, worldRotation: hand);
             play.Step(3);
             var forward = bowObject.Transform.Forward;
+            Assert.True(Vector3.Dot(forward, desired) > 0.9999f, $"{when}: the bow points {forward}");
             var knock = bow.ArrowKnock!.Position;
             play.HandAt(ControllerHand.Right, knock - (forward * 0.04f), worldRotation: aim);
             play.Step(3);
@@ -115,5 +125,50 @@ public class BowExplosivesStationTests
         play.Step(2);
         Assert.Equal(0.5f, play.Scene.Time.TimeScale);
         Assert.Equal("Time scale 0.50", label.Text);
+    }
+
+    [Fact]
+    public void FromTheDesktopTheBowIsTakenDrawnWithTheOtherHandAndShot()
+    {
+        using var play = new ShowroomPlay(headset: false);
+        var layout = ShowroomLayout.Of(Slot);
+        var input = play.Scene.Input;
+        var mode = play.Player.SceneObject.GetComponent<DesktopHandMode>()!;
+        var bowObject = Get(play, BowExplosivesStation.BowName);
+        var bow = bowObject.GetComponent<Bow>()!;
+
+        // At the table, facing it: the left hand (` switches to it) reaches the bow in the hand mode and B grips it.
+        var at = layout.ToWorld(new Vector3(BowExplosivesStation.LaneX, 0f, -0.45f));
+        play.Player.SetPositionAndRotation(new Vector3(at.X, ShowroomLayout.PlayerStart.Y, at.Z), layout.Rotation);
+        play.Step(10);
+        input.SetKey(DesktopKeyMap.HandMode, true);
+        play.Tap(DesktopKeyMap.HandModeSwitch);
+        Assert.Equal(ControllerHand.Left, mode.Hand);
+        play.MoveHandTo(mode, PlayerRig.LeftControllerAnchorName, bowObject.Transform.Position);
+        input.SetKey(DesktopKeyMap.LeftGrip, true);
+        Assert.True(play.StepUntil(() => play.LeftHand.HeldGrabbable?.SceneObject == bowObject, 30), "bow not grabbed");
+        input.SetKey(DesktopKeyMap.HandMode, false);
+        play.StepSeconds(0.5f);
+
+        // Turned to the lane (the view carries the bow hand), the right hand goes to the string, Z takes an arrow,
+        // the mouse draws it back, and letting go of Z shoots it down the lane.
+        play.Player.Rotation = layout.Rotation * MathUtil.Euler(0f, 180f, 0f);
+        play.StepSeconds(0.5f);
+        input.SetKey(DesktopKeyMap.HandMode, true);
+        play.Tap(DesktopKeyMap.HandModeSwitch);
+        Assert.Equal(ControllerHand.Right, mode.Hand);
+        play.MoveHandTo(mode, PlayerRig.RightControllerAnchorName, bow.ArrowKnock!.Position);
+        input.SetKey(DesktopKeyMap.RightTrigger, true);
+        Assert.True(play.StepUntil(() => bow.GrabbedArrow != null, 20), $"no arrow: the hand at {play.RightHand.Transform.Position}, the string at {bow.ArrowKnock.Position}");
+        var arrow = bow.GrabbedArrow!;
+        play.MoveHandTo(mode, PlayerRig.RightControllerAnchorName, bowObject.Transform.Position - (bowObject.Transform.Forward * 0.45f));
+        Assert.True(bow.DrawPercent > 30f, $"drawn {bow.DrawPercent}%");
+        var down = Vector3.Transform(-Vector3.UnitZ, layout.Rotation);
+        input.SetKey(DesktopKeyMap.RightTrigger, false);
+        play.Step(3);
+        Assert.Null(bow.GrabbedArrow);
+        Assert.True(arrow.Flying || arrow.Stuck);
+        var v = arrow.GetComponent<Rigidbody>()!.Velocity;
+        Assert.True(Vector3.Dot(v, down) > 10f, $"the arrow flies at {v}, the lane runs {down}");
     }
 }

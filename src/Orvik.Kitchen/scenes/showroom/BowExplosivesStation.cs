@@ -35,8 +35,11 @@ public sealed class BowExplosivesStation : ShowroomStation
     private const float TableHeight = 0.85f;
     private const int Barrels = 5;
 
-    /// <summary>The bow lying on its table, pointing down the lane, in the area's frame.</summary>
+    /// <summary>The bow lying flat on its table, pointing down the lane, in the area's frame.</summary>
     public static readonly Vector3 BowAt = new(LaneX, TableHeight + 0.03f, 0.3f);
+
+    // On its side on the table; a hand takes it upright (it snaps to the hand).
+    private static readonly Quaternion BowLying = MathUtil.Euler(0f, 180f, 90f);
 
     /// <summary>Where the barrels stand, in the area's frame.</summary>
     public static Vector3 BarrelAt(int i) => new(-3.4f + (0.6f * i), 0.4f, 1.8f);
@@ -120,7 +123,7 @@ public sealed class BowExplosivesStation : ShowroomStation
         Target(area, FarTargetName, FarTargetX, ShootingLineZ - 20f, 1.6f);
         area.Label("Archery: targets at 10 and 20 m", new Vector3(LaneX, 1.55f, 0.3f));
 
-        var o = area.Create(BowName, BowAt, MathUtil.Euler(0f, 180f, 0f));
+        var o = area.Create(BowName, BowAt, BowLying);
         o.Layer = grabbable;
         o.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.14f, 0.06f);
         o.AddComponent<Rigidbody>().Mass = 0.9f;
@@ -164,6 +167,7 @@ public sealed class BowExplosivesStation : ShowroomStation
         lower.BowItem = bow;
         var grab = o.AddComponent<Grabbable>();
         grab.GrabPhysics = GrabPhysics.Kinematic;
+        grab.GrabMechanic = GrabType.Snap;
         return bow;
     }
 
