@@ -64,18 +64,20 @@ public class ScreenFader : Behaviour
     }
 
     /// <summary>
-    /// Makes the overlay under the main camera, covered. A canvas already on this object or below it means the view
-    /// has an overlay of someone else's: none is made (and nothing is removed), so the fade calls do nothing.
+    /// Makes the overlay under the main camera, covered. An overlay a fader made that came along when this object was
+    /// copied is taken over; any other canvas already on this object or below it is someone else's view overlay: none
+    /// is made (and nothing is removed, the camera least of all), so the fade calls do nothing.
     /// </summary>
     protected virtual void initialize()
     {
         if (fadeObject != null) return;
+        var camera = SceneObject.Tag == PlayerRig.MainCameraTag ? SceneObject : Scene.FindWithTag(PlayerRig.MainCameraTag);
+        if (camera != null && TakeOver(camera.Transform.Find(OverlayName))) return;
         if (GetComponent<Canvas>() != null || GetComponentInChildren<Canvas>(includeInactive: true) != null)
         {
             Log.Warning($"ScreenFader on \"{SceneObject.Name}\": a canvas is already there; no fade overlay made.");
             return;
         }
-        var camera = SceneObject.Tag == PlayerRig.MainCameraTag ? SceneObject : Scene.FindWithTag(PlayerRig.MainCameraTag);
         if (camera == null) return;
 
         var o = Scene.CreateObject(OverlayName, camera.Transform);
@@ -95,6 +97,19 @@ public class ScreenFader : Behaviour
         fadeObject = o;
         canvasGroup = group;
         fadeImage = image;
+    }
+
+    private bool TakeOver(Transform? overlay)
+    {
+        if (overlay == null) return false;
+        var o = overlay.SceneObject;
+        var group = o.GetComponent<CanvasGroup>();
+        var image = o.GetComponent<Image>();
+        if (o.GetComponent<Canvas>() == null || group == null || image == null) return false;
+        fadeObject = o;
+        canvasGroup = group;
+        fadeImage = image;
+        return true;
     }
 
     /// <summary>Fades from the current level to 1 (covered) at <see cref="FadeInSpeed"/>.</summary>

@@ -122,15 +122,12 @@ public class TeleportArcTests
         }
         else
         {
-            // The feet are put on the marker; on level ground they stay there.
+            // The feet are put on the marker, and stay there.
             Assert.Equal(markerAt.X, arrived!.Value.X, 3);
             Assert.Equal(markerAt.Z, arrived.Value.Z, 3);
             Assert.InRange(arrivedFeet - markerAt.Y, -0.001f, 0.03f);
-            if (target is not Target.GentleRamp and not Target.ThinPlatform)
-            {
-                Assert.Equal(markerAt.Z, w.Body.Transform.Position.Z, 2);
-                Assert.InRange(w.Feet - markerAt.Y, -0.01f, 0.03f);
-            }
+            Assert.Equal(markerAt.Z, w.Body.Transform.Position.Z, 2);
+            Assert.InRange(w.Feet - markerAt.Y, -0.01f, 0.03f);
         }
     }
 
