@@ -51,4 +51,23 @@ public class ClimbingAllocationTests
         Assert.Equal(0, flips);
         Assert.Equal(0, Allocations.Least(() => play.Step(180)));
     }
+
+    [Fact]
+    public void GrapplingAllocatesNothingPerFrame()
+    {
+        using var play = new ShowroomPlay();
+        play.GoTo(Slot);
+        GadgetStationTests.StandAt(play, new Vector3(-1.2f, 0f, -2.0f));
+        var gun = play.InArea(Slot, ClimbingGadgetsStation.GunName);
+        var shot = gun.GetComponent<GrappleShot>()!;
+        Assert.True(GadgetStationTests.Take(play, gun));
+        var layout = ShowroomLayout.Of(Slot);
+        GadgetStationTests.Aim(play, layout.ToWorld(new Vector3(ClimbingGadgetsStation.WallX + 0.5f, ClimbingGadgetsStation.LedgeHeight - 0.2f, ClimbingGadgetsStation.WallFront)), TestScene.Frame);
+        Assert.True(shot.ValidTarget);
+        play.Trigger(ControllerHand.Right, 0.6f);
+        play.Step(20);
+        Assert.True(shot.Grappling);
+        Assert.Equal(0, Allocations.Least(() => play.Step(60)));
+        Assert.True(shot.Grappling && !shot.Hanging);
+    }
 }

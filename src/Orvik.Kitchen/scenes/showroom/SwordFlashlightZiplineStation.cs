@@ -19,6 +19,13 @@ public sealed class SwordFlashlightZiplineStation : ShowroomStation
     public const string SpotName = "Flashlight Spot";
     public const string AlcoveName = "Dark Alcove";
     public const string ScalerName = "Player Scaler";
+    public const string TrolleyName = "Zipline Trolley";
+    public const string ZiplineStartName = "Zipline Start";
+    public const string ZiplineEndName = "Zipline End";
+
+    /// <summary>The zipline's ends in the area's frame: it runs away from the player and down.</summary>
+    public static readonly Vector3 ZiplineFrom = new(2.6f, 2.0f, -1.7f);
+    public static readonly Vector3 ZiplineTo = new(2.6f, 1.7f, 2.2f);
 
     private const float TableHeight = 0.85f;
     private const float TableZ = -1.75f;
@@ -34,6 +41,7 @@ public sealed class SwordFlashlightZiplineStation : ShowroomStation
     {
         "Laser sword: grip it (X), hold Z for the blade or press 2 to switch it on; walk up to the wall or the crate.",
         "Flashlight: grip it and hold Z to light the dark alcove. Here H shrinks the player, J grows it.",
+        "Zipline: reach up to the trolley (Tab and the mouse), grip it (X) and hold Z to ride to the end; hold 1 to ride back.",
     };
 
     public override void Build(StationArea area)
@@ -43,6 +51,7 @@ public sealed class SwordFlashlightZiplineStation : ShowroomStation
         area.Table("Flashlight Table", new Vector3(0f, 0f, TableZ), new Vector2(1.2f, 0.6f), TableHeight);
         BuildSword(area, grabbable);
         BuildFlashlight(area, grabbable);
+        BuildZipline(area);
 
         var scaler = area.Create(ScalerName, Vector3.Zero);
         scaler.AddComponent<PlayerScaler>();
@@ -140,5 +149,44 @@ public sealed class SwordFlashlightZiplineStation : ShowroomStation
         var flashlight = torch.AddComponent<Flashlight>();
         flashlight.SpotLight = light;
         flashlight.LightSwitch = button.Transform;
+    }
+
+    private static void BuildZipline(StationArea area)
+    {
+        var scene = area.Scene;
+        var metal = area.Materials.Metal;
+        var post = new Vector3(0.12f, 0f, 0.12f);
+        // The posts stand beside the line's ends, out of the rider's way, each with an arm over to the cable.
+        foreach (var (name, end) in new[] { ("Zipline Post A", ZiplineFrom), ("Zipline Post B", ZiplineTo) })
+        {
+            float h = end.Y + 0.3f;
+            area.Box(name, post with { Y = h }, metal, new Vector3(end.X + 0.4f, h * 0.5f, end.Z));
+            area.Box(name + " Arm", new Vector3(0.45f, 0.05f, 0.05f), metal, new Vector3(end.X + 0.2f, h - 0.025f, end.Z), collider: false);
+        }
+        var start = area.Create(ZiplineStartName, ZiplineFrom);
+        var finish = area.Create(ZiplineEndName, ZiplineTo);
+        var along = ZiplineTo - ZiplineFrom;
+        var cable = area.Create("Zipline Cable", (ZiplineFrom + ZiplineTo) * 0.5f + new Vector3(0f, 0.06f, 0f), MathUtil.LookRotation(along));
+        var look = cable.AddComponent<MeshRenderer>();
+        look.Mesh = Mesh.Box(new Vector3(0.015f, 0.015f, along.Length() + 0.5f));
+        look.SharedMaterial = metal;
+        area.Label("Zipline", new Vector3(ZiplineFrom.X, ZiplineFrom.Y + 0.6f, ZiplineFrom.Z));
+
+        // The trolley is a climbable: the hand gripping it holds on, and the body rides along as it moves.
+        var size = new Vector3(0.1f, 0.1f, 0.16f);
+        var trolley = area.Create(TrolleyName, ZiplineFrom);
+        trolley.Layer = scene.Layers.NameToLayer("Climbable");
+        trolley.AddComponent<BoxCollider>().Size = size;
+        var trolleyLook = trolley.AddComponent<MeshRenderer>();
+        trolleyLook.Mesh = Mesh.Box(size);
+        trolleyLook.SharedMaterial = new Material(new Color(0.95f, 0.75f, 0.15f), TrolleyName);
+        trolley.AddComponent<Climbable>();
+        var run = trolley.AddComponent<AudioSource>();
+        run.Clip = SoundSynth.Noise(1f, seed: 21, volume: 0.2f);
+        run.Loop = true;
+        run.SpatialBlend = 1f;
+        var zipline = trolley.AddComponent<Zipline>();
+        zipline.ZiplineStart = start.Transform;
+        zipline.ZiplineEnd = finish.Transform;
     }
 }
