@@ -16,14 +16,6 @@ internal static class KitchenUtil
         }
     }
 
-    /// <summary>The same, finding the joints through <paramref name="scratch"/> (left empty), so that it allocates nothing.</summary>
-    public static void DestroyFixedJoints(SceneObject obj, List<FixedJoint> scratch)
-    {
-        obj.GetComponents(scratch);
-        for (int i = 0; i < scratch.Count; i++) obj.Scene.Destroy(scratch[i]);
-        scratch.Clear();
-    }
-
     /// <summary>
     /// Makes the hands holding <paramref name="obj"/> let go of it, as a held object does when it is destroyed, but
     /// before it is: the hand models parented to it go back to their hands instead of being destroyed with it.
