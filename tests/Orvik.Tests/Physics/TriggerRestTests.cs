@@ -83,4 +83,32 @@ public class TriggerRestTests
         ts.Steps(2);
         Assert.Contains("trigger-enter:Wall", log.Events);
     }
+
+    [Fact]
+    public void APairSwitchedBackOnWhileBothRestStartsAgain()
+    {
+        using var ts = new TestScene();
+        ts.Floor();
+        var zone = ts.StaticBox("Zone", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1));
+        zone.IsTrigger = true;
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        var box = ts.Box("Box", new Vector3(0f, 0.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        var boxCollider = box.SceneObject.GetComponent<BoxCollider>()!;
+        ts.Scene.Physics.IgnoreCollision(zone, boxCollider, true);
+        box.SceneObject.Layer = 9;
+        ts.Steps(400);
+        Assert.True(box.IsSleeping);
+        Assert.Empty(log.Events);
+
+        ts.Scene.Physics.IgnoreCollision(zone, boxCollider, false);
+        ts.Steps(2);
+        Assert.Contains("trigger-enter:Box", log.Events);
+
+        ts.Scene.Physics.IgnoreLayerCollision(0, 9, true);
+        ts.Steps(2);
+        Assert.Contains("trigger-exit:Box", log.Events);
+        ts.Scene.Physics.IgnoreLayerCollision(0, 9, false);
+        ts.Steps(2);
+        Assert.Equal(2, log.Count("trigger-enter"));
+    }
 }

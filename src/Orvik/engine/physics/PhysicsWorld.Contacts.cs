@@ -296,7 +296,7 @@ public sealed partial class PhysicsWorld
             if (StillOverlapping(kv.Value, step)) triggerEvents.Add(new TriggerEvent(kv.Value.Trigger, kv.Value.Other, ContactPhase.Stay));
             else scratchTriggerKeys.Add(kv.Key);
         }
-        placedByCode.Clear();
+        EndTriggerPass();
         for (int i = 0; i < scratchTriggerKeys.Count; i++)
         {
             var p = triggerPairs[scratchTriggerKeys[i]];

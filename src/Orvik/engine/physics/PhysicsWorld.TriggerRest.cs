@@ -15,7 +15,19 @@ public sealed partial class PhysicsWorld
     private long movingBoxesStep = -1;
     private bool movingBoxesUsable;
 
+    // A layer, layer pair or ignored pair changed since the last trigger pass: pairs may start that nothing moved into.
+    private bool filtersChanged;
+
     private void Placed(RigidBody jb) => placedByCode.Add(jb);
+
+    private void FiltersChanged() => filtersChanged = true;
+
+    /// <summary>Forgets what moved or changed before this trigger pass.</summary>
+    private void EndTriggerPass()
+    {
+        placedByCode.Clear();
+        filtersChanged = false;
+    }
 
     /// <summary>
     /// The bounds of every shape that may have moved this step (shapes of awake bodies and of bodies placed by
@@ -48,7 +60,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool TriggerRests(Collider t, RigidBody tb, RigidBodyShape ts, long step)
     {
-        if (t.triggerCheckedStep != step - 1 || !ReferenceEquals(t.triggerShape, ts)) return false;
+        if (filtersChanged || t.triggerCheckedStep != step - 1 || !ReferenceEquals(t.triggerShape, ts)) return false;
         if (tb.MotionType != MotionType.Static && tb.IsActive) return false;
         if (!tb.Position.Equals(t.triggerPosition) || !tb.Orientation.Equals(t.triggerOrientation)) return false;
         if (!GatherMovingBoxes(step)) return false;

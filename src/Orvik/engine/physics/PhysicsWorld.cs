@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if ((uint)layer1 >= LayerTable.Count || (uint)layer2 >= LayerTable.Count) throw new ArgumentOutOfRangeException(nameof(layer1), "layers are 0..31");
+        FiltersChanged();
         if (ignore)
         {
             layerCollisionMasks[layer1] &= ~(1 << layer2);
@@ -127,6 +128,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         ArgumentNullException.ThrowIfNull(collider1);
         ArgumentNullException.ThrowIfNull(collider2);
+        FiltersChanged();
         EnsureId(collider1);
         EnsureId(collider2);
         long key = PairKey(collider1.id, collider2.id);
@@ -150,6 +152,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void IgnoreBodies(RigidBody a, RigidBody b, bool ignore)
     {
+        FiltersChanged();
         long key = PairKey((long)a.RigidBodyId, (long)b.RigidBodyId);
         if (ignore)
         {
@@ -418,6 +421,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void OnLayerChanged(SceneObject o)
     {
+        FiltersChanged();
         var list = o.Components;
         for (int i = 0; i < list.Count; i++)
         {
