@@ -5,7 +5,7 @@ using Orvik.Engine;
 namespace Orvik.Bench;
 
 /// <summary>
-/// <c>physics [STEPS] [RUNS]</c>: the facade against raw Jitter2 on the same boxes, stepped in turn in one process,
+/// <c>physics [STEPS] [RUNS] [SIZES...] [PHASES...]</c>: the facade against raw Jitter2 on the same boxes, stepped in turn in one process,
 /// at 100, 1,000 and 5,000 boxes in three phases: falling onto the floor (fresh worlds, 120 steps each), resting
 /// awake (sleeping switched off in both worlds) and asleep. Prints each side's per-step median, p99 and bytes, the
 /// ratio of the medians, and the spread of that ratio over the runs.
@@ -16,13 +16,14 @@ internal static class PhysicsSideBySide
 
     public enum Phase { Falling, Awake, Asleep }
 
-    public static void Run(int steps, int runs, IReadOnlyList<int>? sizes = null)
+    public static void Run(int steps, int runs, IReadOnlyList<int>? sizes = null, IReadOnlyList<Phase>? phases = null)
     {
         sizes ??= new[] { 100, 1000, 5000 };
+        phases ??= new[] { Phase.Falling, Phase.Awake, Phase.Asleep };
         Console.WriteLine($"Physics step, facade against raw Jitter2 in turn in one process: {steps} steps per run, {runs} runs; ratio = facade median / raw median");
         foreach (int n in sizes)
         {
-            foreach (var phase in new[] { Phase.Falling, Phase.Awake, Phase.Asleep })
+            foreach (var phase in phases)
             {
                 var ratios = new List<double>();
                 var tails = new List<double>();

@@ -17,7 +17,19 @@ public static class Program
                 FrameProbe.Run(args.Length > 1 ? args[1] : "Throwing", Int(args, 2, 6000));
                 return;
             case "physics":
-                PhysicsSideBySide.Run(Int(args, 1, 2000), Int(args, 2, 3), Sizes(args, 3));
+                PhysicsSideBySide.Run(Int(args, 1, 2000), Int(args, 2, 3), Sizes(args.Where(a => !char.IsLetter(a[0])).ToArray(), 3), Phases(args));
+                return;
+            case "wheels":
+                WheelsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "hello":
+                Console.WriteLine("hello");
+                return;
+            case "render":
+                RenderSideBySide.Run(Int(args, 1, 600), Int(args, 2, 3));
+                return;
+            case "startup":
+                StartupSideBySide.Run(Int(args, 1, 10), args.Length > 2 ? args[2] : null);
                 return;
             case "knives":
                 KnivesSideBySide.Run(Int(args, 1, 1200), Int(args, 2, 3), Sizes(args, 3));
@@ -28,6 +40,9 @@ public static class Program
             case "crossings":
                 CrossingsSideBySide.Run(Int(args, 1, 1200), Int(args, 2, 3), Int(args, 3, 300));
                 return;
+            case "snapzoneparts":
+                SnapZoneParts.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "snapzones":
                 SnapZoneSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
@@ -36,6 +51,12 @@ public static class Program
                 return;
             case "controls":
                 ControlsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
+            case "explosions":
+                ExplosionsSideBySide.Run(Int(args, 1, 10));
+                return;
+            case "teleport":
+                TeleportAimSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
             case "ui":
                 UISideBySide.Run(Int(args, 1, 3000), Int(args, 2, 5));
@@ -51,6 +72,13 @@ public static class Program
         if (args.Length <= at) return otherwise;
         if (int.TryParse(args[at], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= least) return v;
         throw new ArgumentException($"expected a whole number of at least {least}, got \"{args[at]}\"");
+    }
+
+    /// <summary>Phase names among the arguments (falling, awake, asleep), or null for all.</summary>
+    private static PhysicsSideBySide.Phase[]? Phases(string[] args)
+    {
+        var named = args.Skip(1).Where(a => char.IsLetter(a[0])).Select(a => Enum.TryParse<PhysicsSideBySide.Phase>(a, true, out var p) ? p : throw new ArgumentException($"no phase \"{a}\" (falling, awake, asleep)")).ToArray();
+        return named.Length == 0 ? null : named;
     }
 
     private static int[]? Sizes(string[] args, int from) =>

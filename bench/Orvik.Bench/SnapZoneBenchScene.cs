@@ -21,7 +21,9 @@ internal sealed class SnapZoneBenchScene : IDisposable
 
     /// <param name="zones">Every slot a snap zone.</param>
     /// <param name="awake">The boxes never fall asleep (as while a player knocks them about); else they rest asleep.</param>
-    public SnapZoneBenchScene(bool zones, bool awake)
+    /// <param name="parts">How much of each zone is built, to tell its costs apart: 1 the trigger volume only, 2 with
+    /// the candidate tracker, 3 (the default) the whole zone.</param>
+    public SnapZoneBenchScene(bool zones, bool awake, int parts = 3)
     {
         Scene = new Scene(new SceneOptions { Seed = 1, SettingsPath = Path.Combine(Path.GetTempPath(), "orvik-bench-settings.json") });
         Scene.XR = new SimulatedXRRuntime();
@@ -43,7 +45,7 @@ internal sealed class SnapZoneBenchScene : IDisposable
                 var offset = new Vector3(k % 2 == 0 ? -0.06f : 0.06f, -0.12f, k < 2 ? -0.06f : 0.06f);
                 Item("Item" + s + "_" + k, at + offset);
             }
-            if (zones) Zone("Slot" + s, at);
+            if (zones) Zone("Slot" + s, at, parts);
         }
 
         leftAnchor = Hand("Left", ControllerHand.Left);
@@ -66,7 +68,7 @@ internal sealed class SnapZoneBenchScene : IDisposable
         o.SetActive(true);
     }
 
-    private void Zone(string name, Vector3 position)
+    private void Zone(string name, Vector3 position, int parts)
     {
         var o = Scene.CreateObject(name);
         o.SetActive(false);
@@ -74,8 +76,8 @@ internal sealed class SnapZoneBenchScene : IDisposable
         var trigger = o.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(0.3f);
-        o.AddComponent<GrabbablesInTrigger>();
-        o.AddComponent<SnapZone>();
+        if (parts >= 2) o.AddComponent<GrabbablesInTrigger>();
+        if (parts >= 3) o.AddComponent<SnapZone>();
         o.SetActive(true);
     }
 

@@ -29,15 +29,31 @@ internal sealed unsafe class CanvasPass : IDisposable
     private int[] lineStarts = new int[16];
     private int[] lineEnds = new int[16];
     private readonly GpuTextureCache textures = new();
+    private readonly CanvasFont font;
+
+    public CanvasPass(CanvasFont font) => this.font = font;
 
     /// <summary>Number of graphics drawn in the last frame.</summary>
     public int Drawn { get; private set; }
 
-    /// <summary>Draws every canvas, the farthest from <paramref name="eye"/> first; a canvas's own graphics keep their order.</summary>
-    public void Draw(Scene scene, RenderWorld world, Vector3 eye)
+    /// <summary>
+    /// Draws the canvases, the farthest from <paramref name="eye"/> first; a canvas's own graphics keep their order.
+    /// With a <paramref name="view"/>, only those below it (<paramref name="attached"/>: a view overlay such as a
+    /// fade, drawn over the world's labels) or only the others.
+    /// </summary>
+    public void Draw(Scene scene, RenderWorld world, Vector3 eye, Orvik.Engine.Transform? view = null, bool attached = false)
     {
         scene.UI.CollectDrawItems(items);
         Drawn = 0;
+        if (view is not null)
+        {
+            int kept = 0;
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (items[i].Canvas.Transform.IsChildOf(view) == attached) items[kept++] = items[i];
+            }
+            items.RemoveRange(kept, items.Count - kept);
+        }
         if (items.Count == 0) return;
 
         int rangeCount = 0;
@@ -161,7 +177,8 @@ internal sealed unsafe class CanvasPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(RenderSpace.Model(toLocal * m));
-        var font = Raylib.GetFontDefault();
+        var glyphs = font.Font;
+        float spacing = font.Spacing(LayoutSize);
         for (int i = 0; i < lines; i++)
         {
             if (item.Clipped)
@@ -177,9 +194,9 @@ internal sealed unsafe class CanvasPass : IDisposable
             }
             line.Clear();
             line.Append(content.AsSpan(lineStarts[i], lineEnds[i] - lineStarts[i]));
-            float width = Measure(font);
+            float width = Measure();
             float x = col * 0.5f * (boxWidth - width);
-            fixed (byte* p = line.Bytes) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), LayoutSize, LayoutSize / 10f, c);
+            fixed (byte* p = line.Bytes) Raylib.DrawTextEx(glyphs, (sbyte*)p, new Vector2(x, y), LayoutSize, spacing, c);
             y += LayoutSize;
         }
         Rlgl.DrawRenderBatchActive();
@@ -189,7 +206,6 @@ internal sealed unsafe class CanvasPass : IDisposable
     /// <summary>Splits <paramref name="s"/> at newlines and, greedily at spaces, where a line would pass <paramref name="maxWidth"/>.</summary>
     private int BreakLines(string s, float maxWidth)
     {
-        var font = Raylib.GetFontDefault();
         int count = 0;
         int start = 0;
         while (start <= s.Length)
@@ -201,9 +217,9 @@ internal sealed unsafe class CanvasPass : IDisposable
             while (true)
             {
                 int lineEnd = end;
-                if (!float.IsPositiveInfinity(maxWidth) && Width(font, s, lineStart, end) > maxWidth)
+                if (!float.IsPositiveInfinity(maxWidth) && Width(s, lineStart, end) > maxWidth)
                 {
-                    lineEnd = FitAtSpace(font, s, lineStart, end, maxWidth);
+                    lineEnd = FitAtSpace(s, lineStart, end, maxWidth);
                 }
                 Add(ref count, lineStart, lineEnd);
                 if (lineEnd >= end) break;
@@ -218,18 +234,18 @@ internal sealed unsafe class CanvasPass : IDisposable
     }
 
     // The longest run from start that fits, ending before a space when there is one; at least one character.
-    private int FitAtSpace(Font font, string s, int start, int end, float maxWidth)
+    private int FitAtSpace(string s, int start, int end, float maxWidth)
     {
         int best = -1;
         for (int i = start + 1; i < end; i++)
         {
             if (s[i] != ' ') continue;
-            if (Width(font, s, start, i) > maxWidth) break;
+            if (Width(s, start, i) > maxWidth) break;
             best = i;
         }
         if (best > start) return best;
         int n = start + 1;
-        while (n < end && Width(font, s, start, n + 1) <= maxWidth) n++;
+        while (n < end && Width(s, start, n + 1) <= maxWidth) n++;
         return n;
     }
 
@@ -245,16 +261,16 @@ internal sealed unsafe class CanvasPass : IDisposable
         count++;
     }
 
-    private float Width(Font font, string s, int start, int end)
+    private float Width(string s, int start, int end)
     {
         line.Clear();
         line.Append(s.AsSpan(start, end - start));
-        return Measure(font);
+        return Measure();
     }
 
-    private float Measure(Font font)
+    private float Measure()
     {
-        fixed (byte* p = line.Bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, LayoutSize, LayoutSize / 10f).X;
+        fixed (byte* p = line.Bytes) return Raylib.MeasureTextEx(font.Font, (sbyte*)p, LayoutSize, font.Spacing(LayoutSize)).X;
     }
 
     private static void Vertex(Vector3 engine, RlColor color)

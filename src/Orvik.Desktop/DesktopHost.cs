@@ -111,7 +111,7 @@ public sealed class DesktopHost
         var previousRenderer = scene.Renderer;
         var previousMeasurer = scene.UI.TextMeasurer;
         scene.Renderer = renderer;
-        scene.UI.TextMeasurer = new RaylibTextMeasurer();
+        scene.UI.TextMeasurer = renderer.CreateTextMeasurer();
         int exitCode = 0;
         try
         {
@@ -170,7 +170,7 @@ public sealed class DesktopHost
                 if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 1.0)));
             }
 
-            if (shot is not null && !captureRequested && ReadyForScreenshot(frame, stillFrames))
+            if (shot is not null && !captureRequested && ReadyForScreenshot(scene, frame, stillFrames))
             {
                 renderer.CaptureNextFrame(shot);
                 captureRequested = true;
@@ -197,11 +197,15 @@ public sealed class DesktopHost
         return 0;
     }
 
-    // The screenshot frame: the requested frame count, else once nothing has moved for a while (or at the cap).
-    private bool ReadyForScreenshot(int frame, int stillFrames)
+    // The screenshot frame: the requested frame count, else once nothing has moved for a while and nothing the camera
+    // carries (a fade) covers the view (or at the cap).
+    private bool ReadyForScreenshot(Scene scene, int frame, int stillFrames)
     {
         if (options.Frames is { } n) return frame >= n - 1;
-        return (frame >= 3 && stillFrames >= SettleFrames) || frame >= MaxScreenshotFrames;
+        if (frame >= MaxScreenshotFrames) return true;
+        var camera = scene.Rendering.ViewCamera;
+        if (camera is not null && RaylibRenderer.HasCanvasUnder(scene, camera.Transform)) return false;
+        return frame >= 3 && stillFrames >= SettleFrames;
     }
 
     private sealed class FrameMeter

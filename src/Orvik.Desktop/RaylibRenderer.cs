@@ -9,7 +9,7 @@ namespace Orvik.Desktop;
 
 /// <summary>
 /// Draws a scene with raylib from its view camera (the one tagged "MainCamera"): opaque meshes, lines and particles,
-/// then transparent meshes back to front, world text labels, screen texts and the host's overlay. Each world
+/// then transparent meshes back to front, world canvases, world text labels, the canvases the camera carries (a fade), screen texts and the host's overlay. Each world
 /// matrix comes from <see cref="RenderWorld.GetRenderMatrix"/>, where physics interpolation plugs in. Needs an
 /// open window; allocates nothing per frame once every mesh is uploaded.
 /// </summary>
@@ -21,7 +21,8 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     private readonly GpuMeshCache meshes;
     private readonly Material defaultMaterial = new("Default");
     private readonly Utf8Text text = new();
-    private readonly CanvasPass canvases = new();
+    private readonly CanvasFont canvasFont;
+    private readonly CanvasPass canvases;
     private Raylib_cs.Material material;
     private readonly Dictionary<(Engine.Mesh, Material), Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
@@ -46,7 +47,15 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         meshes = new GpuMeshCache(log);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        canvasFont = CanvasFont.Load(log);
+        canvases = new CanvasPass(canvasFont);
     }
+
+    /// <summary>The font canvas texts are drawn with.</summary>
+    internal CanvasFont CanvasFont => canvasFont;
+
+    /// <summary>A text measurer that measures as the canvas pass draws.</summary>
+    public ITextMeasurer CreateTextMeasurer() => new RaylibTextMeasurer(canvasFont);
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats Stats => stats;
@@ -85,14 +94,32 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             DrawLines(world);
             DrawParticles(world);
             DrawMeshes(world, transparentPass: true);
-            canvases.Draw(scene, world, eye);
+            canvases.Draw(scene, world, eye, camera.Transform, attached: false);
             Raylib.EndMode3D();
             DrawTextLabels(world, width, height);
+            // Canvases carried by the camera (a screen fade) cover the world's labels too.
+            if (HasCanvasUnder(scene, camera.Transform))
+            {
+                BeginView(world, camera, width, height);
+                canvases.Draw(scene, world, eye, camera.Transform, attached: true);
+                Raylib.EndMode3D();
+            }
         }
         DrawScreenTexts(world, width, height);
         DrawOverlay?.Invoke(width, height);
         if (capturePath is not null) Capture(scene.Log);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Whether an enabled canvas sits below <paramref name="view"/> (an overlay the camera carries).</summary>
+    internal static bool HasCanvasUnder(Scene scene, Orvik.Engine.Transform view)
+    {
+        var list = scene.UI.Canvases;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].IsActiveAndEnabled && list[i].Transform.IsChildOf(view)) return true;
+        }
+        return false;
     }
 
     private void BeginView(RenderWorld world, Camera camera, int width, int height)
@@ -424,6 +451,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     public void Dispose()
     {
         canvases.Dispose();
+        canvasFont.Dispose();
         meshes.Dispose();
         // The material's maps are raylib's; the shader is ours and goes on its own.
         material.Shader = default;

@@ -7,6 +7,9 @@ namespace Orvik.Desktop;
 internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer
 {
     private readonly Utf8Text buffer = new();
+    private readonly CanvasFont font;
+
+    public RaylibTextMeasurer(CanvasFont font) => this.font = font;
 
     public float MeasureWidth(ReadOnlySpan<char> text, float lineHeight)
     {
@@ -14,7 +17,7 @@ internal sealed unsafe class RaylibTextMeasurer : ITextMeasurer
         buffer.Clear();
         buffer.Append(text);
         float width;
-        fixed (byte* p = buffer.Bytes) width = Raylib.MeasureTextEx(Raylib.GetFontDefault(), (sbyte*)p, CanvasPass.LayoutSize, CanvasPass.LayoutSize / 10f).X;
+        fixed (byte* p = buffer.Bytes) width = Raylib.MeasureTextEx(font.Font, (sbyte*)p, CanvasPass.LayoutSize, font.Spacing(CanvasPass.LayoutSize)).X;
         return width * lineHeight / CanvasPass.LayoutSize;
     }
 }

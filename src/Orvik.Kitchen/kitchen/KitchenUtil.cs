@@ -8,8 +8,12 @@ internal static class KitchenUtil
     /// <summary>Destroys every fixed joint on <paramref name="obj"/> itself, so a copy of a stuck object starts free.</summary>
     public static void DestroyFixedJoints(SceneObject obj)
     {
-        var joints = obj.GetComponents<FixedJoint>();
-        for (int i = 0; i < joints.Length; i++) obj.Scene.Destroy(joints[i]);
+        // Called on every grab and hand-out: walks the components without building a list.
+        var components = obj.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            if (i < components.Count && components[i] is FixedJoint joint) obj.Scene.Destroy(joint);
+        }
     }
 
     /// <summary>

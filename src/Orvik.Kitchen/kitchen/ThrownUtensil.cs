@@ -14,16 +14,16 @@ namespace Orvik;
 /// object handed out is ready to throw as if new; a hand that grabs a stuck object pulls it free of what it stuck
 /// to; a hand that lets go starts a new flight as authored. Objects of the same kind never touch each other.
 /// </remarks>
-public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
+public abstract class ThrownUtensil : GrabbableEvents, IPooledObj, IPointFirstFlyer
 {
     /// <summary>Least forward speed, in metres per second, for the flight alignment and for a counted contact.</summary>
-    public const float MinForwardSpeed = 0.02f;
+    public const float MinForwardSpeed = PointFirstFlight.MinForwardSpeed;
 
     /// <summary>Seconds of flight during which the player (and for arrows their own kind) is passed through.</summary>
-    public const float PlayerGraceSeconds = 1f;
+    public const float PlayerGraceSeconds = PointFirstFlight.PlayerGraceSeconds;
 
     /// <summary>Physics steps waited before the collider is enabled again after a launch.</summary>
-    public const int ReEnableColliderSteps = 3;
+    public const int ReEnableColliderSteps = PointFirstFlight.ReEnableColliderSteps;
 
     /// <summary>In flight: aligns to its velocity, counts flight time, sticks on its next counted contact.</summary>
     public bool Flying;
@@ -33,13 +33,8 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     public float ZVel;
 
     private protected ObjectPooler? objPooler;
-    private AudioSource? impactSound;
     private protected Rigidbody? rb;
-    private protected float flightTime;
-    private readonly float destroyTime = 10f;
-    private Routine queueDestroy;
-    private readonly Action queueDestroyCall;
-    private readonly Action reEnableColliderCall;
+    private protected readonly PointFirstFlight flight;
 
     // As authored: taken from the first instance that wakes and copied with it, so a copy of a stuck object
     // still knows how its kind starts.
@@ -50,16 +45,12 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     [Authored] private CollisionDetectionMode authoredDetection;
     [Authored] private RigidbodyConstraints authoredConstraints;
 
-    // Stuck to what it hit (parented, welded or frozen) since its last contact; cleared when it comes free.
-    private protected bool stuck;
-
     // A hand-out that takes the object from a hand does not summon another object.
     private bool recalling;
 
     protected ThrownUtensil()
     {
-        queueDestroyCall = QueueDestroy;
-        reEnableColliderCall = ReEnableCollider;
+        flight = new PointFirstFlight(this, this);
     }
 
     /// <summary>The pool tag asked for when a hand lets go of the object.</summary>
@@ -69,13 +60,15 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     private protected abstract Collider? OwnCollider { get; set; }
 
     /// <summary>Seconds of physics time spent flying since the last launch.</summary>
-    internal float FlightTime => flightTime;
+    internal float FlightTime => flight.FlightTime;
+
+    private protected float flightTime => flight.FlightTime;
 
     /// <summary>True while a hand holds the object.</summary>
     private protected bool IsHeld => grab != null && grab.BeingHeld;
 
     /// <summary>True while the object is stuck to what it hit (parented, welded or frozen there).</summary>
-    public bool Stuck => stuck;
+    public bool Stuck => flight.Stuck;
 
     /// <summary>The flight flag the object was authored with: what a new flight starts with.</summary>
     public bool AuthoredFlying => authoredSaved ? authoredFlying : Flying;
@@ -85,6 +78,19 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     /// Such pairs of utensils are switched off as soon as both exist, so neither bounces off the other first.
     /// </summary>
     private protected virtual bool AlwaysPassesThrough(string otherName) => false;
+
+    /// <summary>True when a contact with an object of this name switches collisions off instead of counting.</summary>
+    private protected virtual bool IgnoresByName(string otherName) => AlwaysPassesThrough(otherName);
+
+    bool IPointFirstFlyer.Flying { get => Flying; set => Flying = value; }
+
+    float IPointFirstFlyer.ZVel { get => ZVel; set => ZVel = value; }
+
+    Collider? IPointFirstFlyer.FlightCollider => OwnCollider;
+
+    bool IPointFirstFlyer.IsHeld => IsHeld;
+
+    bool IPointFirstFlyer.IgnoresByName(string otherName) => IgnoresByName(otherName);
 
     protected override void Awake()
     {
@@ -105,7 +111,7 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
         rb = GetComponent<Rigidbody>();
         OwnCollider = GetComponent<Collider>();
         grab = GetComponent<Grabbable>();
-        impactSound = GetComponent<AudioSource>();
+        flight.Start();
         objPooler = ObjectPooler.Instance;
         UtensilKinds.Of(Scene).Join(this);
     }
@@ -128,7 +134,7 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     public override void OnGrab(Grabber grabber)
     {
         base.OnGrab(grabber);
-        if (!stuck) return;
+        if (!flight.Stuck) return;
         ComeFree();
         if (rb != null) rb.Constraints = authoredConstraints;
     }
@@ -137,7 +143,7 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     public override void OnRelease()
     {
         Flying = AuthoredFlying;
-        flightTime = 0f;
+        flight.FlightTime = 0f;
         if (recalling) return;
         if (objPooler != null) objPooler.SpawnFromPool(PoolTag, Transform.Position, Transform.Rotation);
     }
@@ -162,9 +168,9 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
         }
         ComeFree();
         Flying = AuthoredFlying;
-        flightTime = 0f;
+        flight.FlightTime = 0f;
         ZVel = 0f;
-        StopRoutine(queueDestroy);
+        flight.CancelQueuedDestroy();
         var c = OwnCollider;
         if (c != null) c.Enabled = true;
         var body = RestoreAuthoredBody();
@@ -190,12 +196,7 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     }
 
     /// <summary>Leaves what it stuck to: no parent (its world pose kept) and no weld.</summary>
-    private protected void ComeFree()
-    {
-        stuck = false;
-        if (Transform.Parent != null) Transform.SetParent(null, true);
-        KitchenUtil.DestroyFixedJoints(SceneObject);
-    }
+    private protected void ComeFree() => flight.ComeFree();
 
     /// <summary>
     /// Frees the object to be cut into pieces: unstuck, its rigid body as authored (its velocity kept), and not in
@@ -206,72 +207,18 @@ public abstract class ThrownUtensil : GrabbableEvents, IPooledObj
     {
         ComeFree();
         Flying = false;
-        flightTime = 0f;
+        flight.FlightTime = 0f;
         RestoreAuthoredBody();
     }
 
-    protected override void FixedUpdate()
-    {
-        if (rb != null)
-        {
-            if (!IsHeld)
-            {
-                var v = rb.Velocity;
-                if (!MathUtil.VectorEquals(v, Vector3.Zero) && Flying && ZVel > MinForwardSpeed)
-                {
-                    rb.Rotation = MathUtil.LookRotation(v, Vector3.UnitY);
-                }
-            }
-            ZVel = LocalForwardSpeed();
-        }
-        if (Flying) flightTime += Time.DeltaTime;
-        if (IsHeld) StopRoutine(queueDestroy);
-    }
+    protected override void FixedUpdate() => flight.FixedStep(Time.DeltaTime);
 
     /// <summary>Launches the object with a velocity change; it is removed 10 s later unless held or parented by then.</summary>
-    public void ShootArrow(Vector3 shotForce)
-    {
-        flightTime = 0f;
-        Flying = true;
-        Transform.SetParent(null, true);
-        if (rb != null)
-        {
-            rb.IsKinematic = false;
-            rb.UseGravity = true;
-            rb.CollisionDetection = CollisionDetectionMode.Continuous;
-            rb.Constraints = RigidbodyConstraints.None;
-            rb.AddForce(shotForce, ForceMode.VelocityChange);
-        }
-        InvokeAfterFixedSteps(reEnableColliderCall, ReEnableColliderSteps);
-        queueDestroy = Invoke(queueDestroyCall, destroyTime);
-    }
+    public void ShootArrow(Vector3 shotForce) => flight.Shoot(shotForce);
 
     /// <summary>z of the rigid body's velocity in the object's local frame, now.</summary>
-    private protected float LocalForwardSpeed() =>
-        rb == null ? 0f : Transform.InverseTransformDirection(rb.Velocity).Z;
-
-    /// <summary>Removes the object unless a hand holds it or it stuck as a child of what it hit.</summary>
-    private void QueueDestroy()
-    {
-        var g = GetComponent<Grabbable>();
-        if (g != null && !g.BeingHeld && Transform.Parent is null) Scene.Destroy(SceneObject);
-    }
-
-    private void ReEnableCollider()
-    {
-        var c = OwnCollider;
-        if (c != null) c.Enabled = true;
-    }
+    private protected float LocalForwardSpeed() => flight.LocalForwardSpeed();
 
     /// <summary>Plays the impact clip from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/>, pitched by the time scale.</summary>
-    public void playSoundInterval(float fromSeconds, float toSeconds)
-    {
-        var s = impactSound;
-        if (s == null) return;
-        if (s.IsPlaying) s.Stop();
-        s.Time = fromSeconds;
-        s.Pitch = Time.TimeScale;
-        s.Play();
-        s.SetScheduledEndTime(Scene.Audio.DspTime + (toSeconds - fromSeconds));
-    }
+    public void playSoundInterval(float fromSeconds, float toSeconds) => flight.PlaySoundInterval(fromSeconds, toSeconds);
 }

@@ -139,6 +139,8 @@ public partial class Grabbable : Behaviour
     private List<Grabber>? heldByGrabbers;
     private List<Grabber> validGrabbers = new();
     private readonly List<GrabbableEvents> events = new();
+    private SnapZone? ownSnapZone;
+    private int ownSnapZoneVersion = -1;
 
     private bool wasKinematic;
     private bool usedGravity;
@@ -250,5 +252,20 @@ public partial class Grabbable : Behaviour
         if (_grabTransform != null) Scene.Destroy(_grabTransform!.SceneObject);
         if (_grabTransformSecondary != null) Scene.Destroy(_grabTransformSecondary!.SceneObject);
         clearTemporaryLookAt();
+    }
+
+    /// <summary>The <see cref="SnapZone"/> on this object itself, if any (looked up again only when its components change).</summary>
+    internal SnapZone? OwnSnapZone
+    {
+        get
+        {
+            var o = SceneObject;
+            if (ownSnapZoneVersion != o.componentsVersion)
+            {
+                ownSnapZone = o.GetComponent<SnapZone>();
+                ownSnapZoneVersion = o.componentsVersion;
+            }
+            return ownSnapZone;
+        }
     }
 }

@@ -30,6 +30,7 @@ public class GrabbablesInTrigger : Behaviour
     public Grabbable? ClosestRemoteGrabbable;
 
     private Dictionary<Collider, Grabbable> nearbyScratch = newMap();
+    private readonly List<bool> validScratch = new();
 
     private static Dictionary<Collider, Grabbable> newMap() => new(ReferenceEqualityComparer.Instance);
 
@@ -62,11 +63,26 @@ public class GrabbablesInTrigger : Behaviour
             NearbyGrabbables = kept;
         }
 
-        ValidGrabbables.Clear();
+        // Rebuilt only when it would come out different: mostly the same candidates stay valid frame after frame.
+        validScratch.Clear();
+        bool same = true;
+        var valid = ValidGrabbables.GetEnumerator();
         foreach (var pair in NearbyGrabbables)
         {
-            if (isValidGrabbale(pair.Key, pair.Value)) ValidGrabbables.Add(pair.Key, pair.Value);
+            bool ok = isValidGrabbale(pair.Key, pair.Value);
+            validScratch.Add(ok);
+            if (ok && same && (!valid.MoveNext() || !ReferenceEquals(valid.Current.Key, pair.Key) || !ReferenceEquals(valid.Current.Value, pair.Value))) same = false;
         }
+        if (!same || valid.MoveNext())
+        {
+            ValidGrabbables.Clear();
+            int i = 0;
+            foreach (var pair in NearbyGrabbables)
+            {
+                if (validScratch[i++]) ValidGrabbables.Add(pair.Key, pair.Value);
+            }
+        }
+        validScratch.Clear();
 
         ClosestGrabbable = GetClosestGrabbable(ValidGrabbables, false);
         ClosestRemoteGrabbable = GetClosestGrabbable(ValidRemoteGrabbables, true);
@@ -110,7 +126,7 @@ public class GrabbablesInTrigger : Behaviour
         if (col == null || grab == null || !grab.IsActiveAndEnabled || !col.Enabled || !grab.IsGrabbable()) return false;
 
         // A snap zone that is itself grabbable is offered only while it holds an object.
-        var zone = grab.SceneObject.GetComponent<SnapZone>();
+        var zone = grab.OwnSnapZone;
         if (zone != null && zone.HeldItem == null) return false;
         if (grab == ClosestGrabbable && grab.BreakDistance > 0f
             && Vector3.Distance(grab.Transform.Position, Transform.Position) > grab.BreakDistance)

@@ -131,7 +131,7 @@ public class SnapZone : Behaviour
             float d = Vector3.Distance(position, g.Transform.Position);
             if (d >= best) continue;
             if (g.OtherGrabbableMustBeGrabbed != null) continue;
-            if (g.SceneObject.GetComponent<SnapZone>() != null) continue;
+            if (g.OwnSnapZone != null) continue;
             if (!g.CanBeSnappedToSnapZone) continue;
             string name = g.SceneObject.Name;
             if (OnlyAllowNames.Count > 0 && !containsAny(name, OnlyAllowNames)) continue;

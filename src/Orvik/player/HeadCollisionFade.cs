@@ -45,6 +45,20 @@ public class HeadCollisionFade : Behaviour
     private ScreenFader? fader;
     private Collider? ownCollider;
 
+    /// <summary>Whether a collider in <see cref="collisions"/> still exists and is enabled.</summary>
+    public bool IsTouching
+    {
+        get
+        {
+            for (int i = 0; i < collisions.Count; i++)
+            {
+                var c = collisions[i];
+                if (c != null && c.IsActiveAndEnabled) return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>The level this component asks for, 0..<see cref="MaxFade"/>.</summary>
     public float CurrentFade => currentFade;
 

@@ -17,7 +17,6 @@ public static partial class PlayerRig
 
         var reference = rig.Scene.CreateTemplatePart(HeadDistanceReferenceName, rig.Root.Transform);
         var follow = reference.AddComponent<HeadDistanceReference>();
-        follow.Body = rig.Root.GetComponent<CharacterController>();
         follow.Head = rig.Head.Transform;
 
         // On the player's layer, which does not collide with itself: the body's sweeps pass the head by.
@@ -31,6 +30,8 @@ public static partial class PlayerRig
         var body = head.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        head.AddComponent<HeadCollisionFade>().DistanceTransform = reference.Transform;
+        var fade = head.AddComponent<HeadCollisionFade>();
+        fade.DistanceTransform = reference.Transform;
+        follow.Contacts = fade;
     }
 }

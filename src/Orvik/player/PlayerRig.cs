@@ -7,7 +7,7 @@ namespace Orvik;
 /// The player rig as an object template, built by code. Scenes get a player by instantiating it:
 /// <code>
 /// "Player" (tag "Player", layer "Player"): character body, OrvikPlayerController, SmoothLocomotion, PlayerGravity,
-///          LocomotionManager, PlayerTeleport, PlayerRotation, PlayerClimbing, VREmulator, DesktopControllerKeys,
+///          LocomotionManager, PlayerTeleport, PlayerRotation, PlayerClimbing, PlayerMovingPlatformSupport, VREmulator, DesktopControllerKeys,
 ///          DesktopHandMode
 ///   "TrackingSpace"
 ///     "CameraRig"
@@ -97,7 +97,10 @@ public static partial class PlayerRig
         root.AddComponent<PlayerGravity>();
         root.AddComponent<PlayerTeleport>();
         root.AddComponent<PlayerRotation>();
-        root.AddComponent<PlayerClimbing>();
+        var climbing = root.AddComponent<PlayerClimbing>();
+        climbing.LeftControllerTransform = left.Anchor.Transform;
+        climbing.RightControllerTransform = right.Anchor.Transform;
+        root.AddComponent<PlayerMovingPlatformSupport>().GroundedLayers = controller.GroundedLayers;
         root.AddComponent<LocomotionManager>().LoadLocomotionFromPrefs = true;
         root.AddComponent<VREmulator>();
         root.AddComponent<DesktopControllerKeys>();

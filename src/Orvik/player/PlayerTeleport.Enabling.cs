@@ -6,7 +6,7 @@ public partial class PlayerTeleport
     private bool teleportationEnabled = true;
 
     /// <summary>Whether teleportation is switched on.</summary>
-    internal bool TeleportationEnabled => teleportationEnabled;
+    public bool TeleportationEnabled => teleportationEnabled;
 
     /// <summary>Allows aiming and teleporting again.</summary>
     public void EnableTeleportation() => teleportationEnabled = true;

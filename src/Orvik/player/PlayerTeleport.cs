@@ -323,7 +323,10 @@ public partial class PlayerTeleport : Behaviour
             float t = speed > 0f ? SegmentScale / speed : 0f;
             v += gravity * t;
             var dir = MathUtil.NormalizeSafe(v);
-            if (dir != Vector3.Zero && Scene.Physics.Raycast(points[i - 1], dir, out var hit, SegmentScale, CollisionLayers))
+            // The cast spans the whole segment drawn (v × t, longer than SegmentScale as the arc speeds up), so that
+            // no thin floor slips through a gap between two casts.
+            float reach = MathF.Max(SegmentScale, v.Length() * t);
+            if (dir != Vector3.Zero && Scene.Physics.Raycast(points[i - 1], dir, out var hit, reach, CollisionLayers))
             {
                 _hitObject = hit.Collider;
                 points[i] = points[i - 1] + (dir * hit.Distance);

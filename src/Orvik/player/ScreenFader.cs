@@ -36,6 +36,7 @@ public class ScreenFader : Behaviour
     private Image? fadeImage;
     private Routine fadeRoutine;
     private Action? sceneLoadedHandler;
+    private FadeSteps? fadeSteps;
     private Scene? subscribedScene;
 
     /// <summary>The overlay object, or null when none was made.</summary>
@@ -63,18 +64,20 @@ public class ScreenFader : Behaviour
     }
 
     /// <summary>
-    /// Makes the overlay under the main camera, covered. A canvas already on this object or below it means the view
-    /// has an overlay of someone else's: none is made (and nothing is removed), so the fade calls do nothing.
+    /// Makes the overlay under the main camera, covered. An overlay a fader made that came along when this object was
+    /// copied is taken over; any other canvas already on this object or below it is someone else's view overlay: none
+    /// is made (and nothing is removed, the camera least of all), so the fade calls do nothing.
     /// </summary>
     protected virtual void initialize()
     {
         if (fadeObject != null) return;
+        var camera = SceneObject.Tag == PlayerRig.MainCameraTag ? SceneObject : Scene.FindWithTag(PlayerRig.MainCameraTag);
+        if (camera != null && TakeOver(camera.Transform.Find(OverlayName))) return;
         if (GetComponent<Canvas>() != null || GetComponentInChildren<Canvas>(includeInactive: true) != null)
         {
             Log.Warning($"ScreenFader on \"{SceneObject.Name}\": a canvas is already there; no fade overlay made.");
             return;
         }
-        var camera = SceneObject.Tag == PlayerRig.MainCameraTag ? SceneObject : Scene.FindWithTag(PlayerRig.MainCameraTag);
         if (camera == null) return;
 
         var o = Scene.CreateObject(OverlayName, camera.Transform);
@@ -94,6 +97,19 @@ public class ScreenFader : Behaviour
         fadeObject = o;
         canvasGroup = group;
         fadeImage = image;
+    }
+
+    private bool TakeOver(Transform? overlay)
+    {
+        if (overlay == null) return false;
+        var o = overlay.SceneObject;
+        var group = o.GetComponent<CanvasGroup>();
+        var image = o.GetComponent<Image>();
+        if (o.GetComponent<Canvas>() == null || group == null || image == null) return false;
+        fadeObject = o;
+        canvasGroup = group;
+        fadeImage = image;
+        return true;
     }
 
     /// <summary>Fades from the current level to 1 (covered) at <see cref="FadeInSpeed"/>.</summary>
@@ -126,27 +142,12 @@ public class ScreenFader : Behaviour
         fadeRoutine = Scene.StartRoutine(doFade(canvasGroup.Alpha, target));
     }
 
-    /// <summary>Moves the level from <paramref name="from"/> to <paramref name="to"/> by frame time (scaled game time) per frame.</summary>
-    protected virtual IEnumerator doFade(float from, float to)
-    {
-        float level = from;
-        updateImageAlpha(level);
-        bool rising = to > from;
-        while (true)
-        {
-            if (level == to)
-            {
-                yield return Wait.EndOfFrame;
-                updateImageAlpha(to);
-                yield break;
-            }
-            float dt = Scene.Time.FrameDeltaTime;
-            if (rising) level = MathF.Min(level + (dt * FadeInSpeed), to);
-            else level = MathF.Max(level - (dt * FadeOutSpeed), to);
-            updateImageAlpha(level);
-            yield return Wait.EndOfFrame;
-        }
-    }
+    /// <summary>
+    /// Moves the level from <paramref name="from"/> to <paramref name="to"/> by frame time (scaled game time) per frame:
+    /// a step at once, then one at the end of each frame; the level reached is shown once more a frame later. The
+    /// steps are one reused object, so a fade asked for every frame (a head in a wall) allocates nothing.
+    /// </summary>
+    protected virtual IEnumerator doFade(float from, float to) => (fadeSteps ??= new FadeSteps(this)).Begin(from, to);
 
     /// <summary>Waits <paramref name="seconds"/> of game time, then fades to clear.</summary>
     protected virtual IEnumerator fadeOutWithDelay(float seconds)
@@ -160,5 +161,46 @@ public class ScreenFader : Behaviour
         if (!FadeOnSceneLoaded || fadeObject == null) return;
         updateImageAlpha(FadeColor.A);
         StartRoutine(fadeOutWithDelay(SceneFadeInDelay));
+    }
+
+    private sealed class FadeSteps(ScreenFader fader) : IEnumerator
+    {
+        private float level;
+        private float to;
+        private bool rising;
+        private bool finishing;
+
+        public object? Current => Wait.EndOfFrame;
+
+        public FadeSteps Begin(float from, float target)
+        {
+            level = from;
+            to = target;
+            rising = target > from;
+            finishing = false;
+            fader.updateImageAlpha(level);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (finishing)
+            {
+                fader.updateImageAlpha(to);
+                return false;
+            }
+            if (level == to)
+            {
+                finishing = true;
+                return true;
+            }
+            float dt = fader.Scene.Time.FrameDeltaTime;
+            if (rising) level = MathF.Min(level + (dt * fader.FadeInSpeed), to);
+            else level = MathF.Max(level - (dt * fader.FadeOutSpeed), to);
+            fader.updateImageAlpha(level);
+            return true;
+        }
+
+        public void Reset() => finishing = false;
     }
 }

@@ -113,4 +113,26 @@ public class HeadCollisionFadeTests
         s.Test.StepSeconds(0.5f);
         Assert.Equal(0f, s.Fader.CurrentLevel);
     }
+
+    [Fact]
+    public void LeaningTheHeadIntoAWallOnTheRigDarkensTheViewAndLeaningBackClearsIt()
+    {
+        using var w = new TeleportWorld();
+        w.Box("Wall", new Vector3(0f, 1.5f, 0.7f), new Vector3(3f, 3f, 0.2f)); // face at z = 0.6
+        w.StepSeconds(0.2f);
+        var fader = w.Fader!;
+        Assert.Equal(0f, fader.CurrentLevel);
+        // Lean in 2 cm a frame: the body stops at the wall, the head goes on.
+        for (float z = 0f; z <= 0.62f; z += 0.02f)
+        {
+            w.Head.SetPose(new Vector3(0f, 1.7f, z), Quaternion.Identity);
+            w.Step();
+        }
+        w.StepSeconds(0.2f);
+        Assert.True(w.Body.Transform.Position.Z < 0.4f);
+        Assert.True(fader.CurrentLevel >= 0.5f, $"level {fader.CurrentLevel}");
+        w.Head.SetPose(TeleportWorld.HeadPose, Quaternion.Identity);
+        w.StepSeconds(1.2f);
+        Assert.Equal(0f, fader.CurrentLevel);
+    }
 }

@@ -150,4 +150,25 @@ public class ScreenFaderTests
         t.Step();
         Assert.Contains(t.Log.Entries, e => e.Message.Contains("no fade overlay made"));
     }
+
+    [Fact]
+    public void ACopyOfALiveFaderTakesOverTheOverlayThatCameAlong()
+    {
+        var (t, f) = Scene(x => x.FadeOnSceneLoaded = false);
+        using var _t = t;
+        t.Step();
+        f.SetFadeLevel(0.5f);
+        t.StepSeconds(0.3f);
+        var copy = t.Scene.Instantiate(f.SceneObject);
+        var fader = copy.GetComponent<ScreenFader>()!;
+        t.Step();
+        Assert.False(copy.IsDestroyed);
+        Assert.Single(copy.GetComponentsInChildren<Canvas>(includeInactive: true));
+        Assert.Same(copy.Transform, fader.Overlay!.Transform.Parent);
+        Assert.DoesNotContain(t.Log.Entries, e => e.Message.Contains("no fade overlay made"));
+        fader.DoFadeOut();
+        t.StepSeconds(0.3f);
+        Assert.Equal(0f, fader.CurrentLevel);
+        Assert.Equal(0.5f, f.CurrentLevel, 3);
+    }
 }

@@ -28,7 +28,7 @@ public class TeleportArcTests
         Assert.Null(line.Transform.Parent);
     }
 
-    public enum Target { Floor, Wall, SteepRamp, GentleRamp, Rug, Grabbable, Nook, Ledge, Nothing, DestinationOnSteepRamp }
+    public enum Target { Floor, Wall, SteepRamp, GentleRamp, Rug, Grabbable, Nook, Ledge, Nothing, DestinationOnSteepRamp, ThinPlatform }
 
     // Everything sits in front of the player where an arc aimed level lands (about 2.7 m ahead on the floor).
     private static SceneObject? Build(TeleportWorld w, Target target)
@@ -58,6 +58,10 @@ public class TeleportArcTests
                 return w.Box("Nook Roof", new Vector3(0f, 0.85f, 3.5f), new Vector3(4f, 0.1f, 3f));
             case Target.Ledge:
                 return w.Box("Ledge", new Vector3(0f, 0.25f, 3f), new Vector3(4f, 0.5f, 2f), teleportLayer: true);
+            case Target.ThinPlatform:
+                // 2 cm thick, 0.3 m over a floor that is not for landing: every part of the drawn arc is cast.
+                w.Floor!.Layer = 0;
+                return w.Box("Platform", new Vector3(0f, 0.3f, 3f), new Vector3(4f, 0.02f, 4f), teleportLayer: true);
             case Target.DestinationOnSteepRamp:
                 var ramp = w.Box("Ramp", new Vector3(0f, 0f, 2.7f), new Vector3(4f, 0.2f, 3f), MathUtil.Euler(-61f, 0f, 0f), teleportLayer: true);
                 var spot = ramp.AddComponent<TeleportDestination>();
@@ -81,6 +85,8 @@ public class TeleportArcTests
     [InlineData(Target.Nook, -10f, false, "Floor")]
     [InlineData(Target.Ledge, 0f, true, "Ledge")]
     [InlineData(Target.Nothing, 0f, false, null)]
+    [InlineData(Target.ThinPlatform, -20f, true, "Platform")]
+    [InlineData(Target.ThinPlatform, 10f, true, "Platform")]
     [InlineData(Target.DestinationOnSteepRamp, 0f, true, "Ramp")]
     public void TheLandingIsJudgedBySlopeKindSpaceAndLayer(Target target, float pitch, bool valid, string? hit)
     {
@@ -116,15 +122,12 @@ public class TeleportArcTests
         }
         else
         {
-            // The feet are put on the marker; on level ground they stay there.
+            // The feet are put on the marker, and stay there.
             Assert.Equal(markerAt.X, arrived!.Value.X, 3);
             Assert.Equal(markerAt.Z, arrived.Value.Z, 3);
             Assert.InRange(arrivedFeet - markerAt.Y, -0.001f, 0.03f);
-            if (target != Target.GentleRamp)
-            {
-                Assert.Equal(markerAt.Z, w.Body.Transform.Position.Z, 2);
-                Assert.InRange(w.Feet - markerAt.Y, -0.01f, 0.03f);
-            }
+            Assert.Equal(markerAt.Z, w.Body.Transform.Position.Z, 2);
+            Assert.InRange(w.Feet - markerAt.Y, -0.01f, 0.03f);
         }
     }
 
@@ -132,11 +135,13 @@ public class TeleportArcTests
     public void OneInvalidStepBetweenValidOnesKeepsTheValidColourThreeTurnItRed()
     {
         using var w = new TeleportWorld();
+        // A no-landing rug round the player: a steep aim comes down on it, a level one beyond it.
+        w.Box("Rug", new Vector3(0f, 0.005f, 0f), new Vector3(3.4f, 0.01f, 3.4f), teleportLayer: true).AddComponent<InvalidTeleportArea>();
         w.Aim(0f);
         w.HoldAim();
         var line = w.Teleport.TeleportLine!;
         var green = new Color(0f, 1f, 0f, 1f);
-        // Aim at the sky (nothing is hit) for one step, then two more.
+        // Aim steeply up (down onto the rug) for one step, then for more.
         w.Aim(80f);
         w.Step();
         w.Step();

@@ -24,7 +24,7 @@ public class TeleportSessionTests
     [InlineData(90)]
     [InlineData(120)]
     [InlineData(144)]
-    public void ThirtyTeleportsInARowHoldingAnObjectInEachHand(int hz)
+    public void ThirtyTeleportsAndTenSnapTurnsHoldingAnObjectInEachHand(int hz)
     {
         using var w = new TeleportWorld(frameTime: 1f / hz);
         var leftHand = w.Player.Transform.FindDeep(PlayerRig.LeftHandName)!;
@@ -58,6 +58,52 @@ public class TeleportSessionTests
             Assert.Equal(0f, w.Fader!.CurrentLevel);
             Assert.False(w.Fader.IsFading);
             Assert.False(w.Teleport.TeleportMarker!.ActiveSelf);
+
+            // A snap turn every third time: the objects turn with the hands.
+            if (i % 3 == 2)
+            {
+                float yaw = w.ViewYaw;
+                w.Stick(ControllerHand.Right, new Vector2(1f, 0f));
+                w.Step();
+                w.Stick(ControllerHand.Right, Vector2.Zero);
+                w.Step(3);
+                Assert.InRange(MathUtil.Wrap180(w.ViewYaw - yaw - 45f), -1f, 1f);
+                Assert.True(left.BeingHeld && right.BeingHeld, $"turn {i}: dropped");
+                Assert.True(Vector3.Distance(leftHand.TransformPoint(leftOffset), left.Transform.Position) < 0.05f, $"turn {i}: left box off the hand");
+                Assert.True(Vector3.Distance(rightHand.TransformPoint(rightOffset), right.Transform.Position) < 0.05f, $"turn {i}: right box off the hand");
+            }
+        }
+    }
+
+    [Fact]
+    public void PhysicalHandsStayOnTheirControllersThroughTeleportsAndSnapTurns()
+    {
+        using var w = new TeleportWorld(options: o => o.PhysicalHands = true);
+        var hands = new[] { PlayerRig.LeftPhysicalHandName, PlayerRig.RightPhysicalHandName }
+            .Select(n => w.Player.Transform.FindDeep(n)!.SceneObject).ToArray();
+        foreach (var h in hands) h.SetActive(true);
+        w.StepSeconds(0.5f);
+        var physics = hands.Select(h => h.GetComponent<HandPhysics>()!).ToArray();
+        float Worst() => physics.Max(p => Vector3.Distance(p.Transform.Position, p.AttachTo!.Position));
+        Assert.True(Worst() < 0.01f);
+        for (int i = 0; i < 6; i++)
+        {
+            w.Aim(0f, i % 2 == 0 ? 30f : -30f);
+            w.HoldAim(6, stick: new Vector2(0f, i % 2 == 0 ? 1f : -1f));
+            w.Stick(ControllerHand.Left, Vector2.Zero);
+            float worst = 0f;
+            for (int f = 0; f < 60; f++)
+            {
+                w.Step();
+                worst = MathF.Max(worst, Worst());
+            }
+            // No trail across the jump: the hands ride with their targets.
+            Assert.True(worst < 0.02f, $"teleport {i}: a hand {worst} m from its controller");
+            w.Stick(ControllerHand.Right, new Vector2(1f, 0f));
+            w.Step();
+            Assert.True(Worst() < 0.02f, $"turn {i}: a hand {Worst()} m from its controller");
+            w.Stick(ControllerHand.Right, Vector2.Zero);
+            w.Step(5);
         }
     }
 }

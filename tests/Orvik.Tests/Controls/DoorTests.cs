@@ -139,6 +139,41 @@ public class DoorTests
         Assert.True(worstPastStop < 0.5f, $"swung {worstPastStop} degrees past its stop");
     }
 
+    /// <summary>
+    /// Pulled on a locked door further than its break distance, the handle leaves the hand, snaps back to where it
+    /// belongs and the door stays shut.
+    /// </summary>
+    [Fact]
+    public void HandlePulledTooFarLeavesTheHandAndSnapsBack()
+    {
+        using var rig = new ControlRig();
+        var door = new Door(rig);
+        rig.StepSeconds(0.3f);
+        door.TakeHandle();
+        var outward = rig.Station.TransformDirection(-Vector3.UnitZ);
+        bool dropped = false;
+        int frames = (int)MathF.Round(1f / rig.FrameTime);
+        for (int i = 1; i <= frames && !dropped; i++)
+        {
+            rig.Right.MoveTo(door.HandleAt + (outward * (0.6f * i / frames)));
+            rig.Step();
+            dropped = !door.HandleGrab.BeingHeld;
+            if (!dropped) Assert.True(Vector3.Distance(door.HandleGrab.Transform.Position, door.HandleAt) <= ControlPieces.HandleBreakDistance + 0.05f);
+        }
+        Assert.True(dropped);
+        rig.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, door.HandleGrab.Transform.LocalPosition, new Near(0.005f));
+        Assert.True(door.Body.IsKinematic);
+        Assert.True(door.Helper.angle < 1f);
+    }
+
+    private sealed class Near(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     private sealed class BareDoor
     {
         public BareDoor(TestScene test, bool requireTurn = true)

@@ -81,7 +81,9 @@ public class HingeHelperTests
     /// </summary>
     [Theory]
     [InlineData(60f)]
+    [InlineData(72f)]
     [InlineData(90f)]
+    [InlineData(120f)]
     [InlineData(144f)]
     public void TurnedByTheRimItSnapsThroughItsSteps(float frameRate)
     {

@@ -59,6 +59,23 @@ public class JointHelperTests
         // Carried further, it stays free and the event does not repeat.
         rig.MoveHand(rig.Right, start + (outward * 0.6f) + new Vector3(0f, 0.3f, 0f), 0.5f);
         Assert.Single(heard);
+
+        // Let go and left alone, it goes back on its mount on a new joint and breaks again.
+        rig.Right.Grip(0f);
+        rig.StepSeconds(3f);
+        var reset = breaker.GetComponent<BreakableHandleReset>()!;
+        Assert.Equal(1, reset.Resets);
+        Assert.True(Vector3.Distance(breaker.Transform.Position, start) < 0.03f, $"back at {breaker.Transform.Position}");
+        Assert.NotNull(breaker.GetComponent<SpringJoint>());
+        var again = breaker.GetComponent<JointBreaker>()!;
+        Assert.False(again.Broken);
+        rig.MoveHand(rig.Right, breaker.Transform.Position, 0.3f);
+        rig.Right.Grip(1f);
+        rig.Step(2);
+        rig.MoveHand(rig.Right, start + (outward * 0.6f), 0.6f);
+        rig.StepSeconds(0.3f);
+        Assert.True(again.Broken);
+        Assert.Null(breaker.GetComponent<SpringJoint>());
     }
 
     /// <summary>Without a hand holding it the break destroys the joint but reports nothing, and keeps checking.</summary>

@@ -40,6 +40,26 @@ public class CandidateTests
     }
 
     [Fact]
+    public void AnObjectThatGainsOrLosesAnEmptyZoneStopsOrStartsBeingACandidate()
+    {
+        using var rig = new GrabRig();
+        var box = rig.Box("Box", new Vector3(0f, 1f, 0.3f), Pin);
+        var hand = rig.Right;
+        hand.Touch(box);
+        rig.Step(2);
+        Assert.Same(box, hand.Tracker.ClosestGrabbable);
+
+        var zone = box.SceneObject.AddComponent<SnapZone>();
+        rig.Step();
+        Assert.Empty(hand.Tracker.ValidGrabbables);
+        Assert.Null(hand.Tracker.ClosestGrabbable);
+
+        rig.Scene.Destroy(zone);
+        rig.Step(2); // it goes at the end of the frame
+        Assert.Same(box, hand.Tracker.ClosestGrabbable);
+    }
+
+    [Fact]
     public void EqualDistancesGoToTheCandidateThatEnteredFirst()
     {
         using var rig = new GrabRig();

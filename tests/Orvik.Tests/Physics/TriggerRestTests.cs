@@ -111,4 +111,71 @@ public class TriggerRestTests
         ts.Steps(2);
         Assert.Equal(2, log.Count("trigger-enter"));
     }
+
+    public enum StaySide
+    {
+        Trigger,
+        Other,
+        OthersBody,
+    }
+
+    [Theory]
+    [InlineData(StaySide.Trigger)]
+    [InlineData(StaySide.Other)]
+    [InlineData(StaySide.OthersBody)] // the collider on a child, the listener on the body's object
+    public void AStayListenerAddedToAQuietRestingPairHearsEveryStep(StaySide side)
+    {
+        using var ts = new TestScene();
+        ts.Floor();
+        var zone = ts.StaticBox("Zone", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1));
+        zone.IsTrigger = true;
+        var enters = zone.SceneObject.AddComponent<TriggerCounter>();
+        var carrier = ts.Create("Carrier");
+        carrier.Transform.Position = new Vector3(0f, 0.25f, 0f);
+        var body = carrier.AddComponent<Rigidbody>();
+        var part = ts.Create("Part", carrier.Transform);
+        part.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+        ts.Steps(400);
+        Assert.True(body.IsSleeping);
+        Assert.Equal((1, 0), (enters.Enters, enters.Exits));
+
+        var target = side switch { StaySide.Trigger => zone.SceneObject, StaySide.Other => part, _ => carrier };
+        var first = target.AddComponent<StayCounter>();
+        ts.Steps(5);
+        Assert.Equal(5, first.Stays);
+
+        // Gone again, and back: the pair is unchanged and a new listener hears it too.
+        ts.Scene.Destroy(first);
+        ts.Steps(1); // it goes at the end of the frame
+        int heard = first.Stays;
+        ts.Steps(3);
+        Assert.Equal(heard, first.Stays);
+        var second = target.AddComponent<StayCounter>();
+        ts.Steps(4);
+        Assert.Equal(4, second.Stays);
+        Assert.Equal((1, 0), (enters.Enters, enters.Exits));
+
+        body.Transform.Position = new Vector3(3f, 0.25f, 0f);
+        ts.Steps(2);
+        Assert.Equal((1, 1), (enters.Enters, enters.Exits));
+    }
+}
+
+/// <summary>Hears trigger enters and exits only.</summary>
+internal sealed class TriggerCounter : Behaviour
+{
+    public int Enters;
+    public int Exits;
+
+    protected override void OnTriggerEnter(Collider other) => Enters++;
+
+    protected override void OnTriggerExit(Collider other) => Exits++;
+}
+
+/// <summary>Hears trigger stays only.</summary>
+internal sealed class StayCounter : Behaviour
+{
+    public int Stays;
+
+    protected override void OnTriggerStay(Collider other) => Stays++;
 }

@@ -116,6 +116,29 @@ internal sealed class ShowroomPlay : IDisposable
         return StepUntil(() => grabber.HeldGrabbable != null && grabber.HeldGrabbable.SceneObject == target, 30);
     }
 
+    /// <summary>Presses and lets go of a desktop key, three frames each.</summary>
+    public void Tap(Key key)
+    {
+        Scene.Input.SetKey(key, true);
+        Step(3);
+        Scene.Input.SetKey(key, false);
+        Step(3);
+    }
+
+    /// <summary>From the desktop in the hand mode: moves the anchor named <paramref name="anchorName"/> to a world point by mouse and wheel over 15 frames.</summary>
+    public void MoveHandTo(DesktopHandMode mode, string anchorName, Vector3 world)
+    {
+        var anchor = Scene.Find(anchorName)!.Transform;
+        for (int i = 0; i < 15; i++)
+        {
+            var offset = Tracking.InverseTransformPoint(world) - anchor.LocalPosition;
+            var step = offset / (15 - i);
+            Scene.Input.AddMouseMotion(new Vector2(step.X, step.Y) / mode.MetresPerPixel);
+            Scene.Input.AddScroll(step.Z / mode.MetresPerWheelStep);
+            Step();
+        }
+    }
+
     public void Dispose()
     {
         var errors = Test.Log.OfLevel(LogLevel.Error);

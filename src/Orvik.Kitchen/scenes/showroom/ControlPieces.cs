@@ -374,7 +374,7 @@ public static class ControlPieces
 
     /// <summary>
     /// A handle held at <paramref name="position"/> by a spring joint; pulled more than its break distance away, the
-    /// joint breaks and the handle stays in the hand.
+    /// joint breaks and the handle stays in the hand. Left alone a while after that, it goes back on its mount.
     /// </summary>
     public static JointBreaker BuildBreakableHandle(Scene scene, Transform parent, Vector3 position)
     {
@@ -394,6 +394,7 @@ public static class ControlPieces
         g.GrabPhysics = GrabPhysics.PhysicsJoint;
         g.GrabMechanic = GrabType.Precise;
         var breaker = o.AddComponent<JointBreaker>();
+        o.AddComponent<BreakableHandleReset>();
         o.SetActive(true);
         return breaker;
     }

@@ -24,25 +24,25 @@ public static class ShowroomStations
         ShowroomSlot.UIPanel => new UIPanelStation(),
 
         // Widget kit.
-        // ShowroomSlot.WidgetKit => new WidgetKitStation(),
+        ShowroomSlot.WidgetKit => new WidgetKitStation(),
 
         // Firearms, with the range wing.
-        // ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
+        ShowroomSlot.FirearmsRange => new FirearmsRangeStation(),
 
         // Bow and arrow, explosives, slow motion.
-        // ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
+        ShowroomSlot.BowExplosivesSlowMotion => new BowExplosivesStation(),
 
         // Teleport, rotation, fading, scaling.
-        // ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
+        ShowroomSlot.TeleportComfort => new TeleportComfortStation(),
 
         // Climbing, moving platforms, gadgets.
-        // ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
+        ShowroomSlot.ClimbingGadgets => new ClimbingGadgetsStation(),
 
         // Hand poses, physical hands, body IK.
-        // ShowroomSlot.HandsBody => new HandsBodyStation(),
+        ShowroomSlot.HandsBody => new HandsBodyStation(),
 
         // Laser sword, flashlight, zipline.
-        // ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),
+        ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),
 
         // Steering wheel and vehicle, with the track wing.
         // ShowroomSlot.VehicleTrack => new VehicleTrackStation(),

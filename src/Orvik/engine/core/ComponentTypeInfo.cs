@@ -19,7 +19,8 @@ internal sealed class ComponentTypeInfo
         HasBeforeRender = Overrides(type, "OnBeforeRender");
         HasApplicationQuit = Overrides(type, "OnApplicationQuit");
         HasCollisionCallbacks = Overrides(type, "OnCollisionEnter", typeof(Collision)) || Overrides(type, "OnCollisionStay", typeof(Collision)) || Overrides(type, "OnCollisionExit", typeof(Collision));
-        HasTriggerCallbacks = Overrides(type, "OnTriggerEnter", typeof(Collider)) || Overrides(type, "OnTriggerStay", typeof(Collider)) || Overrides(type, "OnTriggerExit", typeof(Collider));
+        HasTriggerStay = Overrides(type, "OnTriggerStay", typeof(Collider));
+        HasTriggerCallbacks = Overrides(type, "OnTriggerEnter", typeof(Collider)) || HasTriggerStay || Overrides(type, "OnTriggerExit", typeof(Collider));
         AuthoredFields = CollectAuthoredFields(type);
         DisallowMultiple = type.GetCustomAttribute<DisallowMultipleAttribute>(true) is not null;
     }
@@ -39,6 +40,9 @@ internal sealed class ComponentTypeInfo
 
     /// <summary>Overrides any trigger callback.</summary>
     public bool HasTriggerCallbacks { get; }
+
+    /// <summary>Overrides <c>OnTriggerStay</c> (trigger pairs with no such component on either side gather no stay events).</summary>
+    public bool HasTriggerStay { get; }
 
     public bool DisallowMultiple { get; }
 

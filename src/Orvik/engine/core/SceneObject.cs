@@ -8,6 +8,12 @@ namespace Orvik.Engine;
 public sealed partial class SceneObject : EngineObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>Components in <see cref="components"/> whose type overrides <c>OnTriggerStay</c>.</summary>
+    internal int triggerStayListeners;
+
+    /// <summary>Bumped whenever a component is added or removed: a lookup cached with it is current while it matches.</summary>
+    internal int componentsVersion;
     private bool activeSelf = true;
     internal bool activeInHierarchy;
     internal bool pendingDestroy;
@@ -117,6 +123,8 @@ public sealed partial class SceneObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object \"{Name}\"");
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
+        if (c.typeInfo.HasTriggerStay) triggerStayListeners++;
         Scene.OnComponentAdded(c);
     }
 
@@ -125,9 +133,16 @@ public sealed partial class SceneObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
+        if (c.typeInfo.HasTriggerStay) triggerStayListeners++;
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        if (!components.Remove(c)) return;
+        componentsVersion++;
+        if (c.typeInfo.HasTriggerStay) triggerStayListeners--;
+    }
 
     internal void MarkDestroyed() => destroyed = true;
 

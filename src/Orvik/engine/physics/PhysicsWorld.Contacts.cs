@@ -280,7 +280,7 @@ public sealed partial class PhysicsWorld
                     slot.Other = other;
                     triggerEvents.Add(new TriggerEvent(t, other, ContactPhase.Enter));
                 }
-                else if (slot.SeenStep != step)
+                else if (slot.SeenStep != step && ListensForStay(slot.Trigger, slot.Other))
                 {
                     triggerEvents.Add(new TriggerEvent(slot.Trigger, slot.Other, ContactPhase.Stay));
                 }
@@ -293,8 +293,8 @@ public sealed partial class PhysicsWorld
         {
             if (kv.Value.SeenStep == step) continue;
             // A resting trigger's pair whose other side has not moved overlaps as before.
-            if (StillOverlapping(kv.Value, step)) triggerEvents.Add(new TriggerEvent(kv.Value.Trigger, kv.Value.Other, ContactPhase.Stay));
-            else scratchTriggerKeys.Add(kv.Key);
+            if (!StillOverlapping(kv.Value, step)) scratchTriggerKeys.Add(kv.Key);
+            else if (ListensForStay(kv.Value.Trigger, kv.Value.Other)) triggerEvents.Add(new TriggerEvent(kv.Value.Trigger, kv.Value.Other, ContactPhase.Stay));
         }
         EndTriggerPass();
         for (int i = 0; i < scratchTriggerKeys.Count; i++)
@@ -413,6 +413,20 @@ public sealed partial class PhysicsWorld
         if (rb is not null && !ReferenceEquals(rb.SceneObject, own)) DeliverTriggerTo(rb.SceneObject, other, phase);
     }
 
+    /// <summary>
+    /// Whether a stay of the pair reaches any component: one overriding <c>OnTriggerStay</c> on either collider's
+    /// object or its body's. Without one the stay event is not gathered at all (most triggers only count enters
+    /// and exits, and a resting pair would otherwise cost a dispatch every step).
+    /// </summary>
+    private static bool ListensForStay(Collider trigger, Collider other) => ListensForStay(trigger) || ListensForStay(other);
+
+    private static bool ListensForStay(Collider c)
+    {
+        if (c.SceneObject.triggerStayListeners > 0) return true;
+        var rb = c.body;
+        return rb is not null && rb.SceneObject.triggerStayListeners > 0;
+    }
+
     private static void DeliverTriggerTo(SceneObject o, Collider other, ContactPhase phase)
     {
         if (!o.ActiveInHierarchy) return;
@@ -420,7 +434,7 @@ public sealed partial class PhysicsWorld
         for (int i = 1; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.typeInfo.HasTriggerCallbacks || c.IsDestroyed) continue;
+            if (!c.typeInfo.HasTriggerCallbacks || c.IsDestroyed || (phase == ContactPhase.Stay && !c.typeInfo.HasTriggerStay)) continue;
             c.CallTrigger(phase, other);
         }
     }

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         SyncStatics();
         SyncBodies(dt);
         SyncCharacters(dt);
+        StepWheels(dt);
         BeforeStepJoints(dt);
         NoteCrossingStarts();
         world.Step(dt, false);

@@ -27,6 +27,7 @@ public sealed class ParticleSystem : Renderer
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private bool playing;
+    private bool paused;
     private float emitCarry;
     private uint rng;
 
@@ -102,8 +103,11 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    /// <summary>Whether the system emits continuously.</summary>
-    public bool IsPlaying => playing;
+    /// <summary>Whether the system emits continuously (false while paused).</summary>
+    public bool IsPlaying => playing && !paused;
+
+    /// <summary>Whether <see cref="Pause"/> froze the system; <see cref="Play"/> resumes it.</summary>
+    public bool IsPaused => paused;
 
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => count;
@@ -111,12 +115,24 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The live particles, valid until the next update.</summary>
     public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
 
-    public void Play() => playing = true;
+    /// <summary>Starts emitting, or resumes a paused system where it stood.</summary>
+    public void Play()
+    {
+        playing = true;
+        paused = false;
+    }
+
+    /// <summary>Freezes the system: live particles stop where they are and nothing is emitted until <see cref="Play"/>.</summary>
+    public void Pause()
+    {
+        if (playing || count > 0) paused = true;
+    }
 
     /// <summary>Stops emitting; live particles finish their lives. With <paramref name="clear"/>, they vanish at once.</summary>
     public void Stop(bool clear = false)
     {
         playing = false;
+        paused = false;
         emitCarry = 0f;
         if (clear) count = 0;
     }
@@ -183,12 +199,16 @@ public sealed class ParticleSystem : Renderer
         if (playOnAwake) playing = true;
     }
 
-    protected override void Update() => Simulate(Time.DeltaTime);
+    protected override void Update()
+    {
+        if (!paused) Simulate(Time.DeltaTime);
+    }
 
     protected override void OnDisable()
     {
         Scene.Rendering.particleSystems.Remove(this);
         playing = false;
+        paused = false;
     }
 
     private float NextFloat()

@@ -50,12 +50,14 @@ public abstract class Graphic : Behaviour
     /// <summary>
     /// Fades the tint to <paramref name="target"/> over <paramref name="duration"/> seconds (at once for 0 or less), of
     /// real time when <paramref name="ignoreTimeScale"/>, else of game time. Without <paramref name="useAlpha"/> the
-    /// tint's alpha stays as it is.
+    /// tint's alpha stays as it is. A fade already under way to the same target on the same clock goes on as it is, so a
+    /// control told its state again every frame (held under a pointer) still arrives.
     /// </summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
     {
         var now = CurrentColorFade();
         if (!useAlpha) target = target.WithAlpha(now.A);
+        if (duration > 0f && colorFade.To == target && colorFade.Unscaled == ignoreTimeScale) return;
         colorFade = Fade.Start(now, target, duration, ignoreTimeScale, Clock(ignoreTimeScale));
     }
 
@@ -63,6 +65,7 @@ public abstract class Graphic : Behaviour
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
     {
         var now = alphaFade.At(Clock(alphaFade.Unscaled));
+        if (duration > 0f && alphaFade.To.A == alpha && alphaFade.Unscaled == ignoreTimeScale) return;
         alphaFade = Fade.Start(now, Color.White.WithAlpha(alpha), duration, ignoreTimeScale, Clock(ignoreTimeScale));
     }
 
@@ -103,6 +106,8 @@ public abstract class Graphic : Behaviour
         }
 
         public bool Unscaled { get; }
+
+        public Color To => to;
 
         public static Fade Start(Color from, Color to, float duration, bool unscaled, double now) =>
             float.IsFinite(duration) && duration > 0f ? new Fade(from, to, now, duration, unscaled) : new Fade(to, to, now, 0f, unscaled);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orvik.Engine;
 
 /// <summary>
-/// A one-line UI text field. Selecting it (a press selects) gives it the focus and deselecting takes the focus away.
+/// A UI text field, one line unless <see cref="MultiLine"/>. Selecting it (a press selects) gives it the focus and deselecting takes the focus away.
 /// While focused it shows a blinking caret and its selection, and takes typing from the desktop keyboard: printable
 /// keys type, Backspace and Delete delete, the arrows, Home and End move the caret (with Shift they extend the
 /// selection), Enter ends editing. The editing operations (<see cref="Insert"/>, <see cref="Backspace"/>, ...) work
@@ -28,6 +28,9 @@ public class UIInputField : UISelectable, IPointerClickHandler
 
     /// <summary>Most characters the text may hold, 0 for no limit.</summary>
     public int CharacterLimit;
+
+    /// <summary>The text keeps line breaks (typed by an on-panel keyboard); else they are dropped.</summary>
+    public bool MultiLine;
 
     /// <summary>The text cannot be changed by editing.</summary>
     public bool ReadOnly;
@@ -121,7 +124,7 @@ public class UIInputField : UISelectable, IPointerClickHandler
     public void Insert(string s)
     {
         if (ReadOnly || string.IsNullOrEmpty(s)) return;
-        s = s.Replace("\r", "").Replace("\n", "");
+        s = CleanLineBreaks(s);
         string rest = DeleteSelection(text);
         if (CharacterLimit > 0) s = s[..Math.Min(s.Length, Math.Max(0, CharacterLimit - rest.Length))];
         if (s.Length == 0)
@@ -237,6 +240,12 @@ public class UIInputField : UISelectable, IPointerClickHandler
         }
     }
 
+    private string CleanLineBreaks(string s)
+    {
+        if (s.IndexOf('\r') >= 0) s = s.Replace("\r", "");
+        return MultiLine || s.IndexOf('\n') < 0 ? s : s.Replace("\n", "");
+    }
+
     private double Now => AttachedObject is null ? 0 : Scene.Time.PreciseUnscaledTime;
 
     private int ClampIndex(int i) => Math.Clamp(i, 0, text.Length);
@@ -267,7 +276,7 @@ public class UIInputField : UISelectable, IPointerClickHandler
     private void SetText(string? value, bool sendCallback)
     {
         value ??= "";
-        value = value.Replace("\r", "").Replace("\n", "");
+        value = CleanLineBreaks(value);
         if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
         bool changed = value != text;
         text = value;
@@ -307,11 +316,30 @@ public class UIInputField : UISelectable, IPointerClickHandler
         return TextComponent == null ? 0f : TextComponent.FontSize / ppu;
     }
 
-    private float TextLeft(RectTransform rect, ITextMeasurer measurer, float lineHeight)
+    // Left edge of the line that runs from lineStart to the next line break.
+    private float TextLeft(RectTransform rect, ITextMeasurer measurer, float lineHeight, int lineStart = 0)
     {
         int col = (int)TextComponent!.Alignment % 3;
-        float width = measurer.MeasureWidth(text, lineHeight);
+        float width = measurer.MeasureWidth(text.AsSpan(lineStart, LineEnd(lineStart) - lineStart), lineHeight);
         return rect.Min.X + (col * 0.5f * (rect.Size.X - width));
+    }
+
+    private int LineStart(int index) => index <= 0 ? 0 : text.LastIndexOf('\n', index - 1) + 1;
+
+    private int LineEnd(int lineStart)
+    {
+        int end = text.IndexOf('\n', lineStart);
+        return end < 0 ? text.Length : end;
+    }
+
+    private int LineOf(int index)
+    {
+        int n = 0;
+        for (int i = 0; i < index && i < text.Length; i++)
+        {
+            if (text[i] == '\n') n++;
+        }
+        return n;
     }
 
     private void UpdateVisuals()
@@ -330,13 +358,15 @@ public class UIInputField : UISelectable, IPointerClickHandler
         var rect = TextComponent.RectTransform;
         float lineHeight = LineHeight();
         var measurer = Scene.UI.TextMeasurer;
-        float left = TextLeft(rect, measurer, lineHeight);
+        int lineStart = LineStart(focus);
+        float left = TextLeft(rect, measurer, lineHeight, lineStart);
         int row = (int)TextComponent.Alignment / 3;
-        float top = rect.Max.Y - (row * 0.5f * (rect.Size.Y - lineHeight));
-        float y = top - (lineHeight * 0.5f);
+        float block = lineHeight * (LineOf(text.Length) + 1);
+        float top = rect.Max.Y - (row * 0.5f * (rect.Size.Y - block));
+        float y = top - (lineHeight * (LineOf(focus) + 0.5f));
 
         float ppu = lineHeight > 0f && TextComponent.FontSize > 0 ? TextComponent.FontSize / lineHeight : 1f;
-        float caretX = left + measurer.MeasureWidth(text.AsSpan(0, focus), lineHeight);
+        float caretX = left + measurer.MeasureWidth(text.AsSpan(lineStart, focus - lineStart), lineHeight);
         bool blinkOn = CaretBlinkRate <= 0f || ((Now - blinkStart) * CaretBlinkRate % 1.0) < 0.5;
         caret.Enabled = blinkOn && !HasSelection;
         caret.Color = CaretColor;
@@ -345,10 +375,11 @@ public class UIInputField : UISelectable, IPointerClickHandler
         selection.Enabled = HasSelection;
         if (HasSelection)
         {
-            int start = Math.Min(anchor, focus);
-            int end = Math.Max(anchor, focus);
-            float x0 = left + measurer.MeasureWidth(text.AsSpan(0, start), lineHeight);
-            float x1 = left + measurer.MeasureWidth(text.AsSpan(0, end), lineHeight);
+            // Shown on the caret's line.
+            int start = Math.Max(Math.Min(anchor, focus), lineStart);
+            int end = Math.Min(Math.Max(anchor, focus), LineEnd(lineStart));
+            float x0 = left + measurer.MeasureWidth(text.AsSpan(lineStart, start - lineStart), lineHeight);
+            float x1 = left + measurer.MeasureWidth(text.AsSpan(lineStart, end - lineStart), lineHeight);
             selection.Color = SelectionColor;
             Place(selection, new Vector2((x0 + x1) * 0.5f, y), new Vector2(x1 - x0, lineHeight));
         }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Orvik.Engine;
+using Orvik.Kitchen.Showroom;
+
+namespace Orvik.Tests.Showroom;
+
+/// <summary>The physical hands station played with simulated controllers.</summary>
+public class HandsBodyStationTests
+{
+    [Fact]
+    public void InTheAreaTheHandsStopOnTheTableSnapBackAndGrabAndOutsideTheRigHandsGrabAgain()
+    {
+        using var play = new ShowroomPlay();
+        play.Step();
+        var physicalLeft = play.Player.FindDeep(PlayerRig.LeftPhysicalHandName)!.SceneObject;
+        Assert.False(physicalLeft.ActiveSelf);
+        Assert.True(play.LeftHand.Enabled);
+
+        play.GoTo(ShowroomSlot.HandsBody);
+        play.Step(3);
+        Assert.True(physicalLeft.ActiveSelf);
+        Assert.False(play.LeftHand.Enabled);
+        var physics = physicalLeft.GetComponent<HandPhysics>()!;
+        var grabber = physicalLeft.GetComponent<Grabber>()!;
+        Assert.True(grabber.Enabled);
+
+        var area = play.Area(ShowroomSlot.HandsBody).Transform;
+        var top = area.TransformPoint(HandsBodyStation.TableAt + new Vector3(0.3f, HandsBodyStation.TableHeight, -0.1f));
+        // From above the table, down 10 cm into it.
+        for (int i = 0; i <= 40; i++)
+        {
+            play.HandAt(ControllerHand.Left, top + new Vector3(0f, MathUtil.Lerp(0.25f, -0.1f, i / 30f), 0f));
+            play.Step();
+        }
+        play.StepSeconds(0.3f);
+        float bottom = physicalLeft.Transform.Position.Y - (PlayerRig.PhysicalPalmSize.Y * 0.5f);
+        Assert.InRange(bottom - top.Y, -0.01f, 0.01f);
+        Assert.True(physicalLeft.GetComponent<LineRenderer>()!.Enabled);
+
+        // A metre and more through the table: back on the controller at once.
+        play.HandAt(ControllerHand.Left, top - new Vector3(0f, 1.2f, 0f));
+        play.Step(3);
+        Assert.True(Vector3.Distance(physicalLeft.Transform.Position, physics.AttachTo!.Position) < 0.1f);
+
+        // Grab a block with the physical hand.
+        var block = play.InArea(ShowroomSlot.HandsBody, HandsBodyStation.BlockName + " 1");
+        play.Grip(ControllerHand.Left, 0f);
+        play.HandAt(ControllerHand.Left, block.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        play.StepSeconds(0.3f);
+        play.HandAt(ControllerHand.Left, block.Transform.Position + new Vector3(0f, 0.02f, 0f));
+        play.StepSeconds(0.3f);
+        play.Grip(ControllerHand.Left, 1f);
+        Assert.True(play.StepUntil(() => grabber.HeldGrabbable != null, 60), "the physical hand did not grab");
+        Assert.Same(block, grabber.HeldGrabbable!.SceneObject);
+        play.HandAt(ControllerHand.Left, block.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        play.StepSeconds(0.5f);
+        Assert.True(block.Transform.Position.Y > top.Y + 0.15f);
+        play.Grip(ControllerHand.Left, 0f);
+        play.StepSeconds(0.5f);
+
+        // Out of the area: the rig's own hands grab again.
+        play.GoTo(ShowroomSlot.TeleportComfort);
+        play.Step(3);
+        Assert.False(physicalLeft.ActiveSelf);
+        Assert.True(play.LeftHand.Enabled);
+    }
+}
