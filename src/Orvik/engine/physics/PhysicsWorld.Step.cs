@@ -327,12 +327,12 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = JVector.Zero;
             if (rb.sweptToTransform)
             {
-                // Swept to where the game put the transform, which stays as it is; the body's last float of error
-                // is taken up by the next sweep, which aims at the transform again.
+                // Swept to where the game put the transform: end exactly there and leave the transform alone.
                 rb.sweptToTransform = false;
                 var st = rb.transform!;
                 var sp = st.Position;
                 var sq = st.Rotation;
+                jb.SetPose((sp + Vector3.Transform(rb.com, sq)).ToJ(), sq.ToJ());
                 rb.syncedStamp = st.WorldChangeStamp;
                 if (rb.Interpolation != RigidbodyInterpolation.None)
                 {
