@@ -8,7 +8,7 @@ namespace Orvik.Desktop;
 /// Runs a scene on the desktop: a resizable window drawn by <see cref="RaylibRenderer"/>, keyboard and mouse into
 /// the scene's input, the mixer into the sound device, and the frame loop driven by real frame time (capped by
 /// <see cref="HostOptions.MaxFrameTime"/>). Headless, it steps the scene without a window or device.
-/// F1 toggles the help overlay, F11 full screen; Esc releases the mouse, and quits when the mouse is already free.
+/// F1 shows the help overlay and pages through it, F11 toggles full screen; Esc releases the mouse, and quits when the mouse is already free.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -148,7 +148,7 @@ public sealed class DesktopHost
 
             meter.Begin();
             input.Poll(windowInput);
-            if (input.WasPressed(Key.F1)) overlay.ShowHelp = !overlay.ShowHelp;
+            if (input.WasPressed(Key.F1)) overlay.Advance();
             if (input.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (input.WasPressed(Key.Escape))
             {

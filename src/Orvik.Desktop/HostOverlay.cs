@@ -2,43 +2,27 @@ using Raylib_cs;
 
 namespace Orvik.Desktop;
 
-/// <summary>The frame-rate label and the help overlay listing the controls (F1).</summary>
+/// <summary>
+/// The frame-rate label and the help overlay listing the controls. F1 shows the help; when it takes more than one page
+/// of the window, F1 again turns to the next page, and after the last it hides the help.
+/// </summary>
 internal sealed class HostOverlay
 {
-    private static readonly string[] HostLines =
-    {
-        "F1\tshow or hide this help",
-        "F11\tfull screen on or off",
-        "Esc\trelease the mouse; again to quit",
-    };
-
     private const int LineHeight = 20;
     private const int FontSize = 16;
+    private const int TitleSize = 22;
+    private const int KeyGap = 14;
+    private const int ColumnGap = 24;
 
     private readonly Utf8Text text = new();
-    private readonly string[] leads;
-    private readonly string?[] rests;
-    private const int KeyGap = 14;
-    private const int ColumnGap = 28;
-
-    private float[]? leadWidths;
-    private float[]? restWidths;
+    private readonly HelpPages pages;
+    private readonly List<string> titles = new();
     private float smoothedFrameTime = 1f / 60f;
+    private int page;
 
     public HostOverlay(IReadOnlyList<string> gameLines, bool showHelp, bool showFrameRate)
     {
-        var lines = new List<string>(gameLines);
-        if (lines.Count > 0) lines.Add(string.Empty);
-        lines.AddRange(HostLines);
-        // Each line split once into its keys and its action (none when it has no tab), so drawing allocates nothing.
-        leads = new string[lines.Count];
-        rests = new string?[lines.Count];
-        for (int i = 0; i < lines.Count; i++)
-        {
-            int tab = lines[i].IndexOf('\t', StringComparison.Ordinal);
-            leads[i] = tab < 0 ? lines[i] : lines[i][..tab];
-            rests[i] = tab < 0 ? null : lines[i][(tab + 1)..];
-        }
+        pages = new HelpPages(Lines(gameLines), Measure, KeyGap, ColumnGap);
         ShowHelp = showHelp;
         ShowFrameRate = showFrameRate;
         Draw = DrawOverlay;
@@ -46,15 +30,78 @@ internal sealed class HostOverlay
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>The game's help lines followed by the window's own keys, from the one key table.</summary>
+    internal static List<string> Lines(IReadOnlyList<string> gameLines)
+    {
+        var lines = new List<string>(gameLines);
+        if (lines.Count > 0) lines.Add(string.Empty);
+        foreach (var row in DesktopKeyMap.Rows)
+        {
+            if (row.Section == DesktopKeyMap.WindowSection) lines.Add(row.Keys + "\t" + row.Action);
+        }
+        return lines;
+    }
+
     public bool ShowFrameRate { get; set; }
+
+    /// <summary>The help page shown, from 0.</summary>
+    public int Page => page;
+
+    /// <summary>Pages the help took at the last window size it was drawn at (1 before it was first drawn).</summary>
+    public int PageCount => Math.Max(1, pages.PageCount);
 
     /// <summary>The drawing callback handed to the renderer (made once).</summary>
     public Action<int, int> Draw { get; }
+
+    /// <summary>F1: shows the help at its first page, turns to the next page, or hides it after the last.</summary>
+    public void Advance()
+    {
+        if (!ShowHelp)
+        {
+            ShowHelp = true;
+            page = 0;
+        }
+        else if (page + 1 < PageCount)
+        {
+            page++;
+        }
+        else
+        {
+            ShowHelp = false;
+            page = 0;
+        }
+    }
 
     /// <summary>Feeds the real length of the last frame to the label.</summary>
     public void AddFrameTime(float seconds)
     {
         if (seconds > 0f) smoothedFrameTime += (seconds - smoothedFrameTime) * 0.05f;
+    }
+
+    /// <summary>Lays the help out for a window of <paramref name="width"/> by <paramref name="height"/> pixels, when that changed.</summary>
+    internal HelpPages LayOut(int width, int height)
+    {
+        float inner = Math.Max(1, width - 34);
+        int rows = Math.Max(1, (height - 70) / LineHeight);
+        if (pages.Width == inner && pages.Rows == rows) return pages;
+        pages.Layout(inner, rows);
+        titles.Clear();
+        for (int i = 0; i < pages.PageCount; i++)
+        {
+            string title = pages.PageCount == 1 ? "Controls" : $"Controls  {i + 1}/{pages.PageCount}  F1: {(i + 1 < pages.PageCount ? "next page" : "hide")}";
+            if (Measure(title, TitleSize) > inner) title = pages.PageCount == 1 ? "Help" : $"Help {i + 1}/{pages.PageCount}";
+            titles.Add(title);
+        }
+        page = Math.Min(page, pages.PageCount - 1);
+        return pages;
+    }
+
+    private float Measure(string s) => Measure(s, FontSize);
+
+    private float Measure(string s, int size)
+    {
+        text.Set(s);
+        return RaylibRenderer.Measure(text, size).X;
     }
 
     private void DrawOverlay(int width, int height)
@@ -74,65 +121,16 @@ internal sealed class HostOverlay
             RaylibRenderer.DrawText(text, 10, height - 26, 18, new Color(235, 235, 235, 190));
             return;
         }
-        // Every line in one list, laid out in as many columns as the window's height needs. A tab parts a line's
-        // keys from their action: the actions of a column line up after its widest keys.
-        if (leadWidths is null) MeasureLines();
-        int count = leads.Length;
-        int perColumn = Math.Max(1, (height - 70) / LineHeight);
-        int columns = (count + perColumn - 1) / perColumn;
-        int rows = Math.Min(count, perColumn);
-        float total = 0;
-        for (int c = 0; c < columns; c++) total += ColumnWidth(c, perColumn, out _) + (c > 0 ? ColumnGap : 0);
-        Raylib.DrawRectangle(10, 10, (int)total + 24, 44 + (rows * LineHeight), new Color(0, 0, 0, 170));
-        text.Set("Controls");
-        RaylibRenderer.DrawText(text, 22, 18, 22, white);
-        float x = 22;
-        for (int c = 0; c < columns; c++)
+        var help = LayOut(width, height);
+        var (pageWidth, rows) = help.PageSize(page);
+        text.Set(titles[page]);
+        float titleWidth = RaylibRenderer.Measure(text, TitleSize).X;
+        Raylib.DrawRectangle(10, 10, (int)Math.Min(Math.Max(pageWidth, titleWidth), width - 34) + 24, 44 + (rows * LineHeight), new Color(0, 0, 0, 170));
+        RaylibRenderer.DrawText(text, 22, 18, TitleSize, white);
+        foreach (ref readonly var piece in help.Page(page))
         {
-            float columnWidth = ColumnWidth(c, perColumn, out float lead);
-            for (int i = c * perColumn; i < Math.Min(count, (c + 1) * perColumn); i++)
-            {
-                float y = 50 + ((i - (c * perColumn)) * LineHeight);
-                text.Set(leads[i]);
-                RaylibRenderer.DrawText(text, x, y, FontSize, white);
-                if (rests[i] is not { } rest) continue;
-                text.Set(rest);
-                RaylibRenderer.DrawText(text, x + lead + KeyGap, y, FontSize, white);
-            }
-            x += columnWidth + ColumnGap;
-        }
-    }
-
-    /// <summary>Width of column <paramref name="column"/>, and the width of its widest keys.</summary>
-    private float ColumnWidth(int column, int perColumn, out float lead)
-    {
-        lead = 0;
-        float plain = 0;
-        float rest = 0;
-        for (int i = column * perColumn; i < Math.Min(leads.Length, (column + 1) * perColumn); i++)
-        {
-            if (restWidths![i] < 0) plain = Math.Max(plain, leadWidths![i]);
-            else
-            {
-                lead = Math.Max(lead, leadWidths![i]);
-                rest = Math.Max(rest, restWidths[i]);
-            }
-        }
-        return Math.Max(plain, rest > 0 ? lead + KeyGap + rest : lead);
-    }
-
-    private void MeasureLines()
-    {
-        leadWidths = new float[leads.Length];
-        restWidths = new float[leads.Length];
-        for (int i = 0; i < leads.Length; i++)
-        {
-            text.Set(leads[i]);
-            leadWidths[i] = RaylibRenderer.Measure(text, FontSize).X;
-            restWidths[i] = -1;
-            if (rests[i] is not { } rest) continue;
-            text.Set(rest);
-            restWidths[i] = RaylibRenderer.Measure(text, FontSize).X;
+            text.Set(piece.Text);
+            RaylibRenderer.DrawText(text, 22 + piece.X, 50 + (piece.Row * LineHeight), FontSize, white);
         }
     }
 }

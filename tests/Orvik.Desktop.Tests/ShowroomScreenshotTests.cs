@@ -34,7 +34,8 @@ public class ShowroomScreenshotTests
             Assert.True(wood.R > wood.B + 30, $"table top at {table.X:0},{table.Y:0} should be wood, is {wood}");
             var floor = image.At(marking);
             Assert.True(floor.B > floor.R + 15, $"the area's marking at {marking.X:0},{marking.Y:0} should be tinted blue, is {floor}");
-            var sky = image.At(image.Width / 2, image.Height / 10);
+            // The view tilts down a little at the start: the sky is a band along its top.
+            var sky = image.At(image.Width / 2, image.Height / 50);
             Assert.True(sky.B > sky.R + 30, $"sky {sky}");
         }
         finally

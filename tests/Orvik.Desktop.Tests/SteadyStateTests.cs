@@ -18,12 +18,18 @@ public class SteadyStateTests
     [DisplayTheory]
     [InlineData("500 lit boxes")]
     [InlineData("placeholder")]
+    [InlineData("placeholder with the showroom's help shown")]
     public void RunningFramesAllocatesNothingOnceWarm(string sceneName)
     {
         using var scene = new Scene();
-        if (sceneName == "placeholder") PlaceholderScene.Build(scene);
+        if (sceneName.StartsWith("placeholder", StringComparison.Ordinal)) PlaceholderScene.Build(scene);
         else BuildBoxes(scene, 500);
-        var host = new DesktopHost(new HostOptions { Frames = 240, WarmupFrames = 60, FixedFrameTime = 1f / 60f, VSync = false });
+        bool help = sceneName.Contains("help", StringComparison.Ordinal);
+        var host = new DesktopHost(new HostOptions
+        {
+            Frames = 240, WarmupFrames = 60, FixedFrameTime = 1f / 60f, VSync = false,
+            ShowHelp = help, HelpLines = help ? KitchenScenes.HelpLines("showroom") : Array.Empty<string>(),
+        });
 
         Assert.Equal(0, host.Run(scene));
 

@@ -51,6 +51,9 @@ public static class DesktopKeyMap
     /// <summary>Switches which hand the hand mode moves.</summary>
     public const Key HandModeSwitch = Key.BackQuote;
 
+    /// <summary>The section of the window's own keys, which the host lists after the game's help.</summary>
+    public const string WindowSection = "Window";
+
     /// <summary>Every desktop control, section by section.</summary>
     public static readonly IReadOnlyList<DesktopKeyRow> Rows = new DesktopKeyRow[]
     {
@@ -84,9 +87,9 @@ public static class DesktopKeyMap
         new("Part-way presses and the hand mode", Name(HandModeSwitch), "switch the hand the mouse moves"),
         new("Part-way presses and the hand mode", "Left mouse button", "click world UI with the mouse"),
 
-        new("Window", "F1", "show or hide this help"),
-        new("Window", "F11", "full screen"),
-        new("Window", "Esc", "release the mouse; again to quit"),
+        new(WindowSection, "F1", "help; again: next page, after the last: hide"),
+        new(WindowSection, "F11", "full screen"),
+        new(WindowSection, "Esc", "release the mouse; again to quit"),
     };
 
     /// <summary>Every key the table names, with the row it is in (walking, scaling and the window included).</summary>
@@ -118,7 +121,7 @@ public static class DesktopKeyMap
         string? section = null;
         foreach (var row in Rows)
         {
-            if (row.Section == "Window") continue; // the host lists its own keys
+            if (row.Section == WindowSection) continue; // the host lists its own keys
             if (row.Section != section)
             {
                 section = row.Section;

@@ -154,21 +154,6 @@ public sealed class KitchenNewcomerTests(ITestOutputHelper output)
         Assert.True(played < 60f);
     }
 
-    /// <summary>Every corner of every mesh below <paramref name="root"/>, in the world.</summary>
-    private static IEnumerable<Vector3> Corners(Transform root)
-    {
-        foreach (var r in root.SceneObject.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (r.Mesh is not { } mesh) continue;
-            var t = r.Transform;
-            for (int i = 0; i < 8; i++)
-            {
-                var c = new Vector3((i & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (i & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y, (i & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-                yield return t.TransformPoint(c);
-            }
-        }
-    }
-
     [Fact]
     public void The_first_view_looks_at_the_counter_with_both_hands_wholly_in_view_and_the_knife_by_the_right_hand()
     {
@@ -183,17 +168,7 @@ public sealed class KitchenNewcomerTests(ITestOutputHelper output)
         Assert.InRange(board.Y, 0.3f, 0.7f);
         Assert.True(board.Z > 0f);
 
-        foreach (var name in new[] { PlayerRig.LeftHandModelName, PlayerRig.RightHandModelName })
-        {
-            var model = ts.Scene.Find(name)!.Transform;
-            var corners = Corners(model).ToArray();
-            Assert.NotEmpty(corners);
-            foreach (var c in corners)
-            {
-                var v = camera.WorldToViewportPoint(c);
-                Assert.True(v.Z > camera.NearClipPlane && v.X > 0.02f && v.X < 0.98f && v.Y > 0.02f && v.Y < 0.98f, $"{name} reaches out of the view at {v}");
-            }
-        }
+        ViewCheck.AssertWhollyInView(ts.Scene, camera, PlayerRig.LeftHandModelName, PlayerRig.RightHandModelName);
 
         // The knife of the round lies within a short reach of the right hand, which hovers over its spawn point.
         var hand = ts.Scene.Find(PlayerRig.RightHandName)!.Transform.Position;

@@ -74,4 +74,25 @@ public class ShowroomSceneTests
         t.StepSeconds(2f);
         Assert.Empty(t.Log.OfLevel(LogLevel.Error));
     }
+
+    [Fact]
+    public void TheFirstDesktopViewShowsBothHandsWhollyAndTheSignsAndTablesAhead()
+    {
+        using var ts = new TestScene();
+        ShowroomScene.Build(ts.Scene);
+        ts.StepSeconds(1.3f);
+        var camera = ts.Scene.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+
+        ViewCheck.AssertWhollyInView(ts.Scene, camera, PlayerRig.LeftHandModelName, PlayerRig.RightHandModelName);
+
+        // The signs of the two stations ahead and the grabbing table stay in the view.
+        foreach (var slot in new[] { ShowroomSlot.Grabbing, ShowroomSlot.GrabExtras })
+        {
+            var sign = ts.Scene.Find(ShowroomScene.AreaName(slot))!.Transform.Find("Sign")!.Position;
+            var v = camera.WorldToViewportPoint(sign);
+            Assert.True(v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0.05f and < 0.95f, $"the sign of {slot} is at {v}");
+        }
+        var table = camera.WorldToViewportPoint(ts.Scene.Find("Grab Table")!.Transform.Position);
+        Assert.True(table.Z > 0f && table.X is > 0f and < 1f && table.Y is > 0.05f and < 0.95f, $"the grabbing table is at {table}");
+    }
 }

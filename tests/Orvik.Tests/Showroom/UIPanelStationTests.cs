@@ -152,13 +152,15 @@ public class UIPanelStationTests
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, hand.Forward));
         play.Player.Position += right * Vector3.Dot(offset, right);
         play.Step(5);
-        // Then tilt the view with the right mouse button held until the hand points into the list.
+        // Then tilt the view with the right mouse button held, towards the list, until the hand points into it.
         var module = VRUISystem.Instance;
         SceneObject? hit = null;
         play.Scene.Input.SetMouseButton(MouseButton.Right, true);
         for (int i = 0; i < 90 && !(hit?.Name.StartsWith("Item ", StringComparison.Ordinal) ?? false); i++)
         {
-            play.Scene.Input.AddMouseMotion(new Vector2(0f, -4f));
+            var to = list.Transform.Position - hand.Position;
+            float above = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) - MathF.Asin(Math.Clamp(hand.Forward.Y, -1f, 1f));
+            play.Scene.Input.AddMouseMotion(new Vector2(0f, MathF.Sign(above) * 4f));
             play.Step();
             hit = ExecuteEvents.GetEventHandler<IPointerClickHandler>(module.EventData!.PointerCurrentRaycast.SceneObject);
         }

@@ -14,9 +14,15 @@ public static partial class ShowroomScene
 
     public const string HallName = "Showroom Hall";
 
-    /// <summary>Where the emulator holds the hands, in the camera rig's frame.</summary>
-    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.45f, 0.6f);
-    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.45f, 0.6f);
+    /// <summary>
+    /// Where the emulator holds the hands, in the camera rig's frame (they turn and tilt with the view): low in the
+    /// view but wholly inside it. With the start pitch they are about 0.43 m below the eyes and 0.62 m ahead, near table height.
+    /// </summary>
+    public static readonly Vector3 EmulatedLeftHand = new(-0.15f, -0.25f, 0.71f);
+    public static readonly Vector3 EmulatedRightHand = new(0.15f, -0.25f, 0.71f);
+
+    /// <summary>Pitch of the desktop view at the start, degrees: a little down, the signs and tables ahead still in view.</summary>
+    public const float StartPitch = -15f;
 
     /// <summary>Name of a slot's area object: "Station " and the slot's name.</summary>
     public static string AreaName(ShowroomSlot slot) => "Station " + slot;
@@ -97,6 +103,7 @@ public static partial class ShowroomScene
             // Low and forward, so that tilting the view down a little puts a hand on a table top.
             emulator.LeftControllerPosition = EmulatedLeftHand;
             emulator.RightControllerPosition = EmulatedRightHand;
+            emulator.StartPitch = StartPitch;
         }
         var locomotionChoice = player.GetComponent<LocomotionManager>();
         if (locomotionChoice != null)
