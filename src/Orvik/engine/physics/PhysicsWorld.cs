@@ -619,6 +619,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         bool centreMoved = Vector3.DistanceSquared(rb.com, previousCom) > 1e-12f;
         MeasureExtent(rb, jb);
+        MarkTriggersOnly(rb, jb);
         ApplyMass(rb);
         ApplyMaterial(jb, rb.colliders);
         if (centreMoved) OnBodyRebuilt(rb);
@@ -626,6 +627,17 @@ public sealed partial class PhysicsWorld : IDisposable
         Placed(jb);
         rb.syncedStamp = t.WorldChangeStamp;
         rb.placed = true;
+    }
+
+    private static void MarkTriggersOnly(Rigidbody rb, RigidBody jb)
+    {
+        bool triggersOnly = rb.colliders.Count > 0;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            if (!rb.colliders[i].IsTrigger) triggersOnly = false;
+        }
+        rb.triggersOnly = triggersOnly;
+        jb.EnableCcd = rb.WantsSweptContacts;
     }
 
     /// <summary>No shape for a collider whose own pose is out of range (a child placed at NaN), with a warning.</summary>

@@ -45,6 +45,12 @@ public sealed class Rigidbody : Component
 
     // Thinnest extent and farthest reach from the centre of mass of the solid shapes (metres), for continuous detection.
     internal float thinnest;
+
+    // True when every collider of the body is a trigger (a tracked hand's grab volume): triggers make no contacts,
+    // so such a body never needs swept ones, however it moves.
+    internal bool triggersOnly;
+
+    internal bool WantsSweptContacts => collisionDetection != CollisionDetectionMode.Discrete && !triggersOnly;
     internal float reach;
     internal Vector3 com;
     private Vector3 principalMoments = Vector3.One;
@@ -181,7 +187,7 @@ public sealed class Rigidbody : Component
             // a body whose swept detection is switched).
             if (collisionDetection == value) return;
             collisionDetection = value;
-            if (jbody is not null) jbody.EnableCcd = value != CollisionDetectionMode.Discrete;
+            if (jbody is not null) jbody.EnableCcd = WantsSweptContacts;
         }
     }
 
@@ -560,7 +566,7 @@ public sealed class Rigidbody : Component
     {
         jb.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = useGravity;
-        jb.EnableCcd = collisionDetection != CollisionDetectionMode.Discrete;
+        jb.EnableCcd = WantsSweptContacts;
         jb.AllowedMotion = AllowedMotion(constraints);
         dampingDt = 0f;
         QueueWork();
