@@ -8,6 +8,7 @@ public static partial class PlayerRig
     public const string LeftPhysicalHandName = "LeftPhysicalHand";
     public const string RightPhysicalHandName = "RightPhysicalHand";
     public const string PhysicalHandTargetSuffix = "Target";
+    public const string PhysicalRemoteGrabberSuffix = "RemoteGrabber";
 
     /// <summary>Size of a physical hand's palm, metres: the hand model's palm, which it carries.</summary>
     public static readonly Vector3 PhysicalPalmSize = HandModel.PalmSize;
@@ -96,7 +97,7 @@ public static partial class PlayerRig
         var trigger = hand.AddComponent<SphereCollider>();
         trigger.Radius = HandTriggerRadius;
         trigger.IsTrigger = true;
-        hand.AddComponent<GrabbablesInTrigger>();
+        var candidates = hand.AddComponent<GrabbablesInTrigger>();
         var tracker = hand.AddComponent<VelocityTracker>();
         tracker.controllerHand = plain.Side;
         var grabber = hand.AddComponent<Grabber>();
@@ -109,6 +110,15 @@ public static partial class PlayerRig
         physics.ThisGrabber = grabber;
         physics.DisableGrabber = plain.Grabber;
         physics.HandModel = plain.Model.Transform;
+        if (rig.Options.RemoteGrabVolumes)
+        {
+            // A remote volume of its own beside the rig hand's, feeding the physical hand's candidates.
+            var remote = BuildRemoteGrabber(scene, plain, rig.Options.RemoteGrabReach, name + PhysicalRemoteGrabberSuffix, candidates);
+            remote.Enabled = false;
+            physics.ThisRemoteGrabber = remote;
+            var plainRemote = plain.Anchor.Transform.Find(plain.Side == ControllerHand.Left ? LeftRemoteGrabberName : RightRemoteGrabberName);
+            physics.DisableRemoteGrabber = plainRemote?.SceneObject.GetComponent<RemoteGrabber>();
+        }
 
         var visual = hand.AddComponent<PhysicalHandVisual>();
         visual.PlainHand = plain.HandObject.Transform;

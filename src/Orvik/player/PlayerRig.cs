@@ -143,9 +143,13 @@ public static partial class PlayerRig
     /// The remote-grab volume sits beside the hand under the anchor, on a body of its own: on the hand's body its
     /// overlaps would reach the hand's near-candidate tracker too.
     /// </summary>
-    private static void BuildRemoteGrabber(Scene scene, PlayerRigHand hand, float reach)
+    private static RemoteGrabber BuildRemoteGrabber(Scene scene, PlayerRigHand hand, float reach) =>
+        BuildRemoteGrabber(scene, hand, reach, hand.Side == ControllerHand.Left ? LeftRemoteGrabberName : RightRemoteGrabberName,
+            hand.HandObject.GetComponent<GrabbablesInTrigger>());
+
+    private static RemoteGrabber BuildRemoteGrabber(Scene scene, PlayerRigHand hand, float reach, string name, GrabbablesInTrigger? tracker)
     {
-        var volume = scene.CreateTemplatePart(hand.Side == ControllerHand.Left ? LeftRemoteGrabberName : RightRemoteGrabberName, hand.Anchor.Transform);
+        var volume = scene.CreateTemplatePart(name, hand.Anchor.Transform);
         volume.Layer = Layer(scene, "Ignore Raycast");
         var box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -154,7 +158,9 @@ public static partial class PlayerRig
         var body = volume.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        volume.AddComponent<RemoteGrabber>().ParentGrabber = hand.HandObject.GetComponent<GrabbablesInTrigger>();
+        var remote = volume.AddComponent<RemoteGrabber>();
+        remote.ParentGrabber = tracker;
+        return remote;
     }
 
     private static int Layer(Scene scene, string name)

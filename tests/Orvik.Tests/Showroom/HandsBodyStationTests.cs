@@ -23,6 +23,13 @@ public class HandsBodyStationTests
         var physics = physicalLeft.GetComponent<HandPhysics>()!;
         var grabber = physicalLeft.GetComponent<Grabber>()!;
         Assert.True(grabber.Enabled);
+        // Remote grabbing goes over to the physical hand's own volume, which feeds the physical hand's candidates.
+        var plainRemote = play.Player.FindDeep(PlayerRig.LeftRemoteGrabberName)!.SceneObject.GetComponent<RemoteGrabber>()!;
+        var physicalRemote = play.Player.FindDeep(PlayerRig.LeftPhysicalHandName + PlayerRig.PhysicalRemoteGrabberSuffix)!.SceneObject.GetComponent<RemoteGrabber>()!;
+        Assert.Same(physics.ThisRemoteGrabber, physicalRemote);
+        Assert.True(physicalRemote.Enabled);
+        Assert.False(plainRemote.Enabled);
+        Assert.Same(physicalLeft.GetComponent<GrabbablesInTrigger>(), physicalRemote.ParentGrabber);
 
         var area = play.Area(ShowroomSlot.HandsBody).Transform;
         var top = area.TransformPoint(HandsBodyStation.TableAt + new Vector3(0.3f, HandsBodyStation.TableHeight, -0.1f));
@@ -63,6 +70,8 @@ public class HandsBodyStationTests
         play.Step(3);
         Assert.False(physicalLeft.ActiveSelf);
         Assert.True(play.LeftHand.Enabled);
+        Assert.True(plainRemote.Enabled);
+        Assert.False(physicalRemote.Enabled);
     }
 
     [Theory]
