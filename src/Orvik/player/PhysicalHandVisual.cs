@@ -24,6 +24,9 @@ public sealed class PhysicalHandVisual : Behaviour
     /// <summary>The rig hand's Grabber.</summary>
     public Grabber? PlainGrabber;
 
+    /// <summary>The model's pose-switched colliders, told which Grabber holds.</summary>
+    public HandCollision? Collision;
+
     /// <summary>The physical hand's target, put where the rig's hand sits under the controller.</summary>
     public Transform? Target;
 
@@ -33,6 +36,7 @@ public sealed class PhysicalHandVisual : Behaviour
         if (Target != null) Target.SetLocalPositionAndRotation(PlainHand.LocalPosition, PlainHand.LocalRotation);
         if (Model != null && Model.Parent == PlainHand) Move(Model, Transform);
         if (Controller != null && PhysicalGrabber != null) Controller.grabber = PhysicalGrabber;
+        if (Collision != null && PhysicalGrabber != null) Collision.HandGrabber = PhysicalGrabber;
     }
 
     protected override void OnDisable()
@@ -40,6 +44,7 @@ public sealed class PhysicalHandVisual : Behaviour
         if (PlainHand == null || PlainHand.SceneObject.IsDestroyed) return;
         if (Model != null && !Model.SceneObject.IsDestroyed && Model.Parent == Transform) Move(Model, PlainHand);
         if (Controller != null && !Controller.IsDestroyed && PlainGrabber != null) Controller.grabber = PlainGrabber;
+        if (Collision != null && !Collision.IsDestroyed && PlainGrabber != null) Collision.HandGrabber = PlainGrabber;
     }
 
     private static void Move(Transform model, Transform holder)

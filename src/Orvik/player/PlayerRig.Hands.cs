@@ -12,13 +12,55 @@ public static partial class PlayerRig
     /// <summary>Size of a physical hand's palm, metres: the hand model's palm, which it carries.</summary>
     public static readonly Vector3 PhysicalPalmSize = HandModel.PalmSize;
 
+    public const string IndexTipColliderName = "IndexTipCollider";
+    public const string PalmColliderName = "PalmCollider";
+
+    /// <summary>Radius of a hand model's index-tip collider, metres.</summary>
+    public const float IndexTipRadius = 0.01f;
+
     static partial void AddPhysicalHands(PlayerRigParts rig)
     {
+        if (rig.Options.HandCollision)
+        {
+            AddHandCollision(rig, rig.Left);
+            AddHandCollision(rig, rig.Right);
+        }
         if (!rig.Options.PhysicalHands) return;
         // The palms must not shove the player's own body.
         rig.Scene.Physics.IgnoreLayerCollision(Layer(rig.Scene, "Hand"), Layer(rig.Scene, "Player"));
         BuildPhysicalHand(rig, rig.Left);
         BuildPhysicalHand(rig, rig.Right);
+    }
+
+    /// <summary>
+    /// The hand model gets solid colliders of its own, an index tip and the palm, which <see cref="HandCollision"/>
+    /// switches on for a pointing finger or a fist, so that the player can poke and punch things.
+    /// </summary>
+    private static void AddHandCollision(PlayerRigParts rig, PlayerRigHand hand)
+    {
+        var scene = rig.Scene;
+        int layer = Layer(scene, "Hand");
+        var model = hand.Model.Transform;
+        var index = model.FindDeep(HandModel.BoneName(1, 3));
+        var palm = model.FindDeep("Palm");
+        if (index == null || palm == null) return;
+
+        var tip = scene.CreateTemplatePart(IndexTipColliderName, index);
+        tip.Layer = layer;
+        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.02f);
+        var sphere = tip.AddComponent<SphereCollider>();
+        sphere.Radius = IndexTipRadius;
+        sphere.Enabled = false;
+
+        var back = scene.CreateTemplatePart(PalmColliderName, palm);
+        back.Layer = layer;
+        var box = back.AddComponent<BoxCollider>();
+        box.Size = HandModel.PalmSize;
+        box.Enabled = false;
+
+        var collision = hand.Model.AddComponent<HandCollision>();
+        collision.HandControl = hand.HandObject.GetComponent<HandController>();
+        collision.HandGrabber = hand.Grabber;
     }
 
     /// <summary>
@@ -75,6 +117,7 @@ public static partial class PlayerRig
         visual.PhysicalGrabber = grabber;
         visual.PlainGrabber = plain.Grabber;
         visual.Target = target.Transform;
+        visual.Collision = plain.Model.GetComponent<HandCollision>();
         hand.SetActive(false);
     }
 }

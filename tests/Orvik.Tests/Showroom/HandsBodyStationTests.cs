@@ -114,4 +114,37 @@ public class HandsBodyStationTests
         play.Test.StepSeconds(0.2f, frame);
         Assert.True(controller.GripAmount > 0.9f);
     }
+
+    [Theory]
+    [InlineData(0.3f, 0.5f, false)] // open, relaxed
+    [InlineData(1f, 1f, true)]      // fist
+    [InlineData(1f, 0f, true)]      // pointing
+    public void TheHandModelsCollidersFollowThePoseOnTheRigAndInsideThePhysicalHandsArea(float grip, float trigger, bool on)
+    {
+        using var play = new ShowroomPlay();
+        play.Step();
+        var model = play.Player.FindDeep(PlayerRig.LeftHandModelName)!;
+        var collision = model.SceneObject.GetComponent<HandCollision>()!;
+        var tip = model.FindDeep(PlayerRig.IndexTipColliderName)!.SceneObject.GetComponent<SphereCollider>()!;
+        var palm = model.FindDeep(PlayerRig.PalmColliderName)!.SceneObject.GetComponent<BoxCollider>()!;
+        var physicalGrabber = play.Player.FindDeep(PlayerRig.LeftPhysicalHandName)!.SceneObject.GetComponent<Grabber>();
+        Assert.False(tip.Enabled);
+        foreach (bool physical in new[] { false, true })
+        {
+            if (physical)
+            {
+                play.GoTo(ShowroomSlot.HandsBody);
+                play.Step(3);
+                Assert.Same(physicalGrabber, collision.HandGrabber);
+            }
+            play.Grip(ControllerHand.Left, grip);
+            play.Trigger(ControllerHand.Left, trigger);
+            play.StepSeconds(0.2f);
+            Assert.Equal(on, tip.Enabled);
+            Assert.Equal(on, palm.Enabled);
+            play.Grip(ControllerHand.Left, 0f);
+            play.Trigger(ControllerHand.Left, 0f);
+            play.StepSeconds(0.2f);
+        }
+    }
 }
