@@ -139,21 +139,7 @@ public static partial class KitchenScene
             handMode.MaxDepth = 1.4f;
             handMode.MaxHeight = 0.7f;
         }
-        // At the counter the thumbstick walks.
-        var locomotionChoice = player.GetComponent<LocomotionManager>();
-        if (locomotionChoice != null)
-        {
-            locomotionChoice.LoadLocomotionFromPrefs = false;
-            locomotionChoice.DefaultLocomotion = LocomotionType.SmoothLocomotion;
-        }
-        var locomotion = player.GetComponent<SmoothLocomotion>();
-        if (locomotion != null)
-        {
-            // W, A, S and D walk.
-            var move = new InputAction("Move").AddDirectionalBinding("<Keyboard>/w", "<Keyboard>/s", "<Keyboard>/a", "<Keyboard>/d");
-            move.Scene = scene;
-            move.Enable();
-            locomotion.MoveAction = move;
-        }
+        // At the counter the thumbstick walks, and so do W, A, S and D.
+        DesktopWalking.Configure(scene, player);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvik.Engine;
+using Orvik.Kitchen.Scenes;
 
 namespace Orvik.Kitchen.Showroom;
 
@@ -105,19 +106,6 @@ public static partial class ShowroomScene
             emulator.RightControllerPosition = EmulatedRightHand;
             emulator.StartPitch = StartPitch;
         }
-        var locomotionChoice = player.GetComponent<LocomotionManager>();
-        if (locomotionChoice != null)
-        {
-            locomotionChoice.LoadLocomotionFromPrefs = false;
-            locomotionChoice.DefaultLocomotion = LocomotionType.SmoothLocomotion;
-        }
-        var locomotion = player.GetComponent<SmoothLocomotion>();
-        if (locomotion != null)
-        {
-            var move = new InputAction("Move").AddDirectionalBinding("<Keyboard>/w", "<Keyboard>/s", "<Keyboard>/a", "<Keyboard>/d");
-            move.Scene = scene;
-            move.Enable();
-            locomotion.MoveAction = move;
-        }
+        DesktopWalking.Configure(scene, player);
     }
 }
