@@ -106,8 +106,8 @@ public class CukeCut : Behaviour
     /// <summary>
     /// Where a half of box shape goes: its own place <paramref name="to"/> when nothing else is there, else the first
     /// point with room on the way back to <paramref name="from"/>, the cut cucumber's centre; failing that (the
-    /// cucumber lay sunk in what it rested on), the same points lifted by up to three times the half's height; its own
-    /// place when nowhere has room. Pieces of cucumber, which pass through each other, and the utensil that cut it,
+    /// cucumber lay sunk in what it rested on), the same points lifted by up to three times the half's height; the cut
+    /// cucumber's centre when nowhere has room, since that was clear of walls where its own place may not be. Pieces of cucumber, which pass through each other, and the utensil that cut it,
     /// which the halves pass through for a moment, do not take room.
     /// </summary>
     private Vector3 RoomFor(SceneObject half, Vector3 from, Vector3 to, Collider? cutter)
@@ -131,7 +131,7 @@ public class CukeCut : Behaviour
                 if (HasRoom(half, at + centreOffset, halfExtents, rotation, cutter)) return at;
             }
         }
-        return to;
+        return from;
     }
 
     private bool HasRoom(SceneObject half, Vector3 centre, Vector3 halfExtents, Quaternion rotation, Collider? cutter)

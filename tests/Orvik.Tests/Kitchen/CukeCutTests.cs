@@ -101,6 +101,35 @@ public sealed class CukeCutTests
     }
 
     [Fact]
+    public void A_half_with_no_room_anywhere_starts_at_the_cut_not_inside_the_wall_beside_it()
+    {
+        using var ts = new TestScene();
+        var cuke = Cucumber(ts, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        // A wall whose face lies 5 mm past the cucumber's side, so the first half's own place is inside it.
+        var wall = ts.Create("Wall");
+        wall.Transform.Position = new Vector3(0.23f, 1f, 0f);
+        var wallBox = wall.AddComponent<BoxCollider>();
+        wallBox.Size = new Vector3(0.4f, 0.2f, 2f);
+        // Something taking the room everywhere else, touched by neither the cucumber nor the striker.
+        var blocker = ts.Create("Blocker");
+        blocker.Transform.Position = new Vector3(0f, 1.3f, 0f);
+        var blockerBox = blocker.AddComponent<BoxCollider>();
+        blockerBox.Size = Vector3.One;
+        blocker.AddComponent<Rigidbody>().IsKinematic = true;
+        var striker = Striker(ts, cuke.Transform, 3f);
+        var strikerBox = striker.SceneObject.GetComponent<BoxCollider>()!;
+        ts.Scene.Physics.IgnoreCollision(blockerBox, cuke.SceneObject.GetComponent<BoxCollider>()!);
+        ts.Scene.Physics.IgnoreCollision(blockerBox, strikerBox);
+        ts.Scene.Physics.IgnoreCollision(wallBox, strikerBox);
+
+        Assert.True(ts.StepUntil(() => cuke.SceneObject == null, 60));
+        var halves = Cukes(ts);
+        Assert.Equal(2, halves.Length);
+        foreach (var h in halves)
+            Assert.True(h.Transform.Position.X + 0.025f <= 0.0301f, $"a half starts inside the wall: {h.Transform.Position}");
+    }
+
+    [Fact]
     public void Halves_cut_again_down_to_a_sixteenth_and_the_fifth_cut_only_removes_the_piece()
     {
         using var ts = new TestScene();
