@@ -172,6 +172,27 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
         private float Signed(float range) => (((float)random.NextDouble() * 2f) - 1f) * range;
     }
 
+    /// <summary>Objects in the trees of root knives that no pool built: the copies the knife maker made.</summary>
+    private static int MadeKnifeObjects(Scene scene, Dictionary<string, HashSet<SceneObject>> pooled)
+    {
+        int made = 0;
+        scene.ForEachObject(o =>
+        {
+            if (o.Name != "Knife" || o.Transform.Parent != null) return;
+            foreach (var set in pooled.Values)
+                if (set.Contains(o)) return;
+            made += TreeSize(o.Transform);
+        });
+        return made;
+    }
+
+    private static int TreeSize(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += TreeSize(t.GetChild(i));
+        return n;
+    }
+
     [Fact]
     public void Random_play_for_a_long_session_stays_finite_bounded_and_consistent()
     {
@@ -195,7 +216,9 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
             held = now;
             if (frame % 250 != 0) continue;
 
-            int count = play.Scene.CountObjects();
+            // Knives made on request (the counter's button, which a wandering hand presses now and then) are the
+            // player's, not a leak: they do not count against the headroom.
+            int count = play.Scene.CountObjects() - MadeKnifeObjects(play.Scene, built);
             maxObjects = Math.Max(maxObjects, count);
             if (count > startObjects + ObjectHeadroom)
             {
