@@ -105,28 +105,16 @@ public class DesktopControllerKeys : Behaviour
 
     private void Publish(InputBridge bridge)
     {
-        bridge.AButton = now.A;
-        bridge.AButtonDown = now.A && !before.A;
-        bridge.AButtonUp = !now.A && before.A;
-        bridge.BButton = now.B;
-        bridge.BButtonDown = now.B && !before.B;
-        bridge.BButtonUp = !now.B && before.B;
-        bridge.XButton = now.X;
-        bridge.XButtonDown = now.X && !before.X;
-        bridge.XButtonUp = !now.X && before.X;
-        bridge.YButton = now.Y;
-        bridge.YButtonDown = now.Y && !before.Y;
-        bridge.YButtonUp = !now.Y && before.Y;
+        Button(now.A, before.A, ref bridge.AButton, ref bridge.AButtonDown, ref bridge.AButtonUp);
+        Button(now.B, before.B, ref bridge.BButton, ref bridge.BButtonDown, ref bridge.BButtonUp);
+        Button(now.X, before.X, ref bridge.XButton, ref bridge.XButtonDown, ref bridge.XButtonUp);
+        Button(now.Y, before.Y, ref bridge.YButton, ref bridge.YButtonDown, ref bridge.YButtonUp);
         bridge.StartButton = now.Start;
         bridge.StartButtonDown = now.Start && !before.Start;
         bridge.BackButton = now.Back;
         bridge.BackButtonDown = now.Back && !before.Back;
-        bridge.LeftThumbstick = now.LeftClick;
-        bridge.LeftThumbstickDown = now.LeftClick && !before.LeftClick;
-        bridge.LeftThumbstickUp = !now.LeftClick && before.LeftClick;
-        bridge.RightThumbstick = now.RightClick;
-        bridge.RightThumbstickDown = now.RightClick && !before.RightClick;
-        bridge.RightThumbstickUp = !now.RightClick && before.RightClick;
+        Button(now.LeftClick, before.LeftClick, ref bridge.LeftThumbstick, ref bridge.LeftThumbstickDown, ref bridge.LeftThumbstickUp);
+        Button(now.RightClick, before.RightClick, ref bridge.RightThumbstick, ref bridge.RightThumbstickDown, ref bridge.RightThumbstickUp);
         bridge.LeftTriggerNear = now.LeftTriggerNear;
         bridge.RightTriggerNear = now.RightTriggerNear;
         bridge.LeftThumbstickAxis = now.LeftStick;
@@ -141,6 +129,14 @@ public class DesktopControllerKeys : Behaviour
             if (bridge.RightTrigger > half) bridge.RightTrigger = half;
             if (bridge.RightGrip > half) bridge.RightGrip = half;
         }
+    }
+
+    /// <summary>A button's held state and its press and release edges between the last frame and this one.</summary>
+    private static void Button(bool now, bool before, ref bool held, ref bool down, ref bool up)
+    {
+        held = now;
+        down = now && !before;
+        up = !now && before;
     }
 
     /// <summary>A stick from four keys: each axis -1, 0 or 1, a diagonal scaled to the unit circle as a real stick's is.</summary>

@@ -101,6 +101,28 @@ internal sealed class ShowroomPlay : IDisposable
         Device(hand).Set(XRFeature.DeviceVelocity, Tracking.InverseTransformDirection(worldVelocity));
     }
 
+    /// <summary>
+    /// Holds the right controller 0.3 m out from a point <paramref name="offset"/> from the head towards
+    /// <paramref name="target"/>, pointing at it, as a visitor points a UI pointer.
+    /// </summary>
+    public void PointRightAt(Vector3 target, Vector3 offset)
+    {
+        var head = Scene.FindWithTag("MainCamera")!.Transform.Position;
+        var hand = head + offset + (Vector3.Normalize(target - head) * 0.3f);
+        HandAt(ControllerHand.Right, hand, worldRotation: MathUtil.LookRotation(target - hand));
+        Step(2);
+    }
+
+    /// <summary>Points the right controller at <paramref name="c"/> and pulls and lets go of its trigger.</summary>
+    public void ClickRightAt(Component c, Vector3 offset)
+    {
+        PointRightAt(c.Transform.Position, offset);
+        Trigger(ControllerHand.Right, 1f);
+        Step(3);
+        Trigger(ControllerHand.Right, 0f);
+        Step(2);
+    }
+
     public void Grip(ControllerHand hand, float amount) => Device(hand).Set(XRFeature.Grip, amount).Set(XRFeature.GripButton, amount > 0.5f);
 
     public void Trigger(ControllerHand hand, float amount) => Device(hand).Set(XRFeature.Trigger, amount).Set(XRFeature.TriggerButton, amount > 0.5f);

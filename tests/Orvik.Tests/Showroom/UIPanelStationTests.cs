@@ -12,23 +12,11 @@ public class UIPanelStationTests
     private static T Find<T>(ShowroomPlay play, string name) where T : class =>
         play.InArea(ShowroomSlot.UIPanel, name).GetComponent<T>()!;
 
-    /// <summary>Holds the right controller 0.5 m in front of the head, pointing at <paramref name="target"/>.</summary>
-    private static void Point(ShowroomPlay play, Vector3 target)
-    {
-        var head = play.Scene.FindWithTag("MainCamera")!.Transform.Position;
-        var hand = head + new Vector3(0.15f, -0.3f, 0f) + (Vector3.Normalize(target - head) * 0.3f);
-        play.HandAt(ControllerHand.Right, hand, worldRotation: MathUtil.LookRotation(target - hand));
-        play.Step(2);
-    }
+    private static readonly Vector3 HandOffset = new Vector3(0.15f, -0.3f, 0f);
 
-    private static void Click(ShowroomPlay play, Component c)
-    {
-        Point(play, c.Transform.Position);
-        play.Trigger(ControllerHand.Right, 1f);
-        play.Step(3);
-        play.Trigger(ControllerHand.Right, 0f);
-        play.Step(2);
-    }
+    private static void Point(ShowroomPlay play, Vector3 target) => play.PointRightAt(target, HandOffset);
+
+    private static void Click(ShowroomPlay play, Component c) => play.ClickRightAt(c, HandOffset);
 
     [Fact]
     public void ButtonsTogglesSliderListAndFieldAnswerTheHandRoundAfterRound()
