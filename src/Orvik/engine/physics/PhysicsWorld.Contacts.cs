@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ArbiterKey> scratchKeys = new();
     private readonly List<ArbiterKey> scratchEnd = new();
     private readonly List<ArbiterKey> endedKeys = new();
-    private readonly List<(ContactPair Pair, ContactPhase Phase)> contactEvents = new();
+    private readonly List<ContactEvent> contactEvents = new();
     private readonly Dictionary<long, TriggerPair> triggerPairs = new(PairKeyComparer.Instance);
     private readonly List<long> scratchTriggerKeys = new();
     private readonly List<TriggerEvent> triggerEvents = new();
@@ -42,6 +42,25 @@ public sealed partial class PhysicsWorld
         public JQuaternion OrientationA;
         public JQuaternion OrientationB;
     }
+
+    /// <summary>A gathered collision callback; <see cref="Order"/> is its place in the gathering.</summary>
+    private readonly record struct ContactEvent(ContactPair Pair, ContactPhase Phase, int Order);
+
+    /// <summary>
+    /// Callbacks go out by the pair's collider ids, then as gathered. Jitter2 keeps its contacts in the order its
+    /// broad phase found the pairs, and that order follows hash codes seeded anew in every process: delivered in it,
+    /// the same run could stick a knife to one thing in one process and to another in the next.
+    /// </summary>
+    private static readonly Comparison<ContactEvent> EventOrder = static (x, y) =>
+    {
+        int c = LowId(x.Pair).CompareTo(LowId(y.Pair));
+        if (c == 0) c = HighId(x.Pair).CompareTo(HighId(y.Pair));
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
+    };
+
+    private static int LowId(ContactPair p) => Math.Min(p.A?.id ?? 0, p.B?.id ?? 0);
+
+    private static int HighId(ContactPair p) => Math.Max(p.A?.id ?? 0, p.B?.id ?? 0);
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, ContactPhase Phase);
 
@@ -158,7 +177,7 @@ public sealed partial class PhysicsWorld
     private void Queue(ContactPair pair, ContactPhase phase)
     {
         pair.Queued = true;
-        contactEvents.Add((pair, phase));
+        contactEvents.Add(new ContactEvent(pair, phase, contactEvents.Count));
     }
 
     private void Release(ContactPair pair)
@@ -343,9 +362,10 @@ public sealed partial class PhysicsWorld
         dispatching = true;
         try
         {
+            if (contactEvents.Count > 1) contactEvents.Sort(EventOrder);
             for (int i = 0; i < contactEvents.Count; i++)
             {
-                var (pair, phase) = contactEvents[i];
+                var (pair, phase, _) = contactEvents[i];
                 if (pair.Dead && phase != ContactPhase.Exit) continue;
                 var a = pair.A;
                 var b = pair.B;
