@@ -55,6 +55,15 @@ public static class Program
             case "explosions":
                 ExplosionsSideBySide.Run(Int(args, 1, 10));
                 return;
+            case "explosions-one" when args.Length > 1:
+                ExplosionsSideBySide.RunOne(args[1], Int(args, 2, 10));
+                return;
+            case "explosions-probe":
+                ExplosionsProbe.Run(args.Length > 1 ? args[1] : "bare", Int(args, 2, 3));
+                return;
+            case "explosions-parts":
+                ExplosionsParts.Run(Int(args, 1, 8));
+                return;
             case "teleport":
                 TeleportAimSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
