@@ -135,12 +135,21 @@ internal static class ExplosionsProbe
     }
 }
 
-/// <summary><c>explosions-parts [SCENES]</c>: what a showroom barrel's death costs, piece by piece, in showroom after showroom.</summary>
+/// <summary>
+/// <c>explosions-parts [SCENES]</c>: what each piece of a showroom barrel's death costs, in the call and in the
+/// frame after it: each barrel of the station's row does one piece only (shows its scorch mark and hides its look,
+/// turns its collider off, turns kinematic, explodes without damage, plays its blast sound), then the next frame is
+/// timed against a frame at rest. Medians over the station's barrels in showroom after showroom.
+/// </summary>
 internal static class ExplosionsParts
 {
     public static void Run(int scenes)
     {
-        var names = new[] { "scorch on", "look off", "collider off", "kinematic", "explosion", "sound", "frame after" };
+        var names = new[] { "nothing", "look", "collider off", "kinematic", "explosion", "sound" };
+        var call = names.Select(_ => new List<double>()).ToArray();
+        var after = names.Select(_ => new List<double>()).ToArray();
+        var bytes = new long[names.Length];
+        var clip = Orvik.Engine.SoundSynth.Impact(duration: 0.6f, hardness: 0.2f, seed: 41, volume: 1f);
         for (int s = 0; s < scenes; s++)
         {
             var chain = ExplosionsSideBySide.BuildShowroom();
@@ -148,38 +157,36 @@ internal static class ExplosionsParts
             scene.Step(1f / 90f, 600);
             var area = scene.Find(Orvik.Kitchen.Showroom.ShowroomScene.AreaName(Orvik.Kitchen.Showroom.ShowroomSlot.BowExplosivesSlowMotion))!;
             var row = area.GetComponentsInChildren<Orvik.Damageable>().Where(d => d.SceneObject.Name == Orvik.Kitchen.Showroom.BowExplosivesStation.BarrelName).ToArray();
-            var clip = Orvik.Engine.SoundSynth.Impact(duration: 0.6f, hardness: 0.2f, seed: 41, volume: 1f);
-            var lines = new List<string>();
-            foreach (var d in row)
+            for (int piece = 0; piece < names.Length; piece++)
             {
-                var ms = new double[names.Length];
-                var b = new long[names.Length];
-                int k = 0;
-                void Part(Action a)
-                {
-                    long a0 = GC.GetAllocatedBytesForCurrentThread();
-                    long t0 = Stopwatch.GetTimestamp();
-                    a();
-                    ms[k] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    b[k++] = GC.GetAllocatedBytesForCurrentThread() - a0;
-                }
-                Part(() => d.ActivateObjectsOnDeath[0].SetActive(true));
-                Part(() => d.DeactivateObjectsOnDeath[0].SetActive(false));
-                Part(() => d.DeactivateCollidersOnDeath[0].Enabled = false);
-                Part(() => d.GetComponent<Orvik.Engine.Rigidbody>()!.IsKinematic = true);
+                var d = row[piece % row.Length];
                 var ex = d.GetComponent<Orvik.Explosive>()!;
                 ex.ExplosionDamage = 0f;
-                Part(ex.DoExplosion);
-                Part(() => Orvik.VRUtils.Instance.PlaySpatialClipAt(clip, d.Transform.Position, 1f, 1f, 0.05f));
-                Part(() => scene.Step(1f / 90f));
-                lines.Add(string.Join(" ", names.Select((n, i) => string.Create(CultureInfo.InvariantCulture, $"{n} {ms[i]:F3}/{b[i]}B"))));
-                scene.Step(1f / 90f, 20);
+                Action act = piece switch
+                {
+                    0 => () => { },
+                    1 => () => { d.ActivateObjectsOnDeath[0].SetActive(true); d.DeactivateObjectsOnDeath[0].SetActive(false); },
+                    2 => () => d.DeactivateCollidersOnDeath[0].Enabled = false,
+                    3 => () => d.GetComponent<Orvik.Engine.Rigidbody>()!.IsKinematic = true,
+                    4 => ex.DoExplosion,
+                    _ => () => Orvik.VRUtils.Instance.PlaySpatialClipAt(clip, d.Transform.Position, 1f, 1f, 0.05f),
+                };
+                scene.Step(1f / 90f, 30);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                act();
+                call[piece].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                bytes[piece] += GC.GetAllocatedBytesForCurrentThread() - a0;
+                t0 = Stopwatch.GetTimestamp();
+                scene.Step(1f / 90f);
+                scene.Step(1f / 90f);
+                after[piece].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 2);
             }
-            if (s == 0 || s == scenes - 1)
-            {
-                Console.WriteLine($"scene {s}:");
-                foreach (var l in lines) Console.WriteLine("  " + l);
-            }
+        }
+        for (int i = 0; i < names.Length; i++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{names[i],-14} call {SideBySide.Percentile(call[i].ToArray(), 0.5):F4} ms, the two frames after it {SideBySide.Percentile(after[i].ToArray(), 0.5):F4} ms each; {bytes[i] / scenes} B per call"));
         }
     }
 }

@@ -53,7 +53,7 @@ public static class Program
                 ControlsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
             case "explosions":
-                ExplosionsSideBySide.Run(Int(args, 1, 10));
+                ExplosionsSideBySide.Run(Int(args, 1, 10), args.Length > 2 ? args[2] : null);
                 return;
             case "explosions-one" when args.Length > 1:
                 ExplosionsSideBySide.RunOne(args[1], Int(args, 2, 10));
