@@ -90,8 +90,8 @@ public class VehicleTrackStationTests
             var local = Car.Transform.InverseTransformPoint(Wing.TransformPoint(target with { Y = p.Y }));
             float alpha = MathF.Atan2(local.X, local.Z);
             float steer = MathF.Atan(2f * Wheelbase * MathF.Sin(alpha) / LookAhead) * MathUtil.Rad2Deg;
-            // A turn to the right is clockwise on the rim as the driver sees it: a steer angle of d takes -4 d on the wheel.
-            float want = Math.Clamp(-4f * steer, -VehicleTrackStation.WheelLock, VehicleTrackStation.WheelLock);
+            // A turn to the right is clockwise on the rim as the driver sees it (negative), the lock giving the maximum steer angle.
+            float want = Math.Clamp(-steer * VehicleTrackStation.WheelLock / Car.MaxSteeringAngle, -VehicleTrackStation.WheelLock, VehicleTrackStation.WheelLock);
             handAngle = MathUtil.MoveTowards(handAngle, want, 300f * frame);
             PlaceHands();
             play.Trigger(ControllerHand.Right, Math.Clamp(0.4f + ((speed - Speed) * 0.8f), 0f, 1f));
@@ -99,11 +99,11 @@ public class VehicleTrackStationTests
         }
     }
 
-    private static void AssertOnItsWheels(Driver d, string when)
+    private static void AssertOnItsWheels(Driver d, string when, bool onTrack = true)
     {
         var p = d.CarLocal;
         float offset = VehicleTrackStation.TrackOffset(p);
-        Assert.True(MathF.Abs(offset) < VehicleTrackStation.TrackHalfWidth - 0.5f, $"{when}: the car left the track at {p} ({offset:F2} m off the centre line)");
+        if (onTrack) Assert.True(MathF.Abs(offset) < VehicleTrackStation.TrackHalfWidth - 0.5f, $"{when}: the car left the track at {p} ({offset:F2} m off the centre line)");
         Assert.True(Vector3.Dot(d.Car.Transform.Up, Vector3.UnitY) > 0.95f, $"{when}: the car tipped to {d.Car.Transform.Up}");
         Assert.InRange(p.Y, 0.3f, 0.55f);
     }
@@ -201,5 +201,105 @@ public class VehicleTrackStationTests
         AssertOnItsWheels(d, "at rest");
         Assert.Equal("0", label.Content);
         Assert.Equal(0.5f, engine.Pitch, 0.01f);
+    }
+
+    // From the desktop: walking up to the console (W) until it stops the player leaves the resting right hand on the
+    // wheel; X grips it, Z drives (cranking first); the hand mode's mouse moved right and down turns the wheel and
+    // the car to the right, and letting go of Tab brings the hand and the wheel back, so the car's wheels straighten.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    [InlineData(-0.15f)]
+    public void FromTheDesktopWalkUpXGripsTheWheelZDrivesAndTheMouseSteers(float aside)
+    {
+        using var play = new ShowroomPlay(headset: false);
+        var layout = ShowroomLayout.Of(Slot);
+        var from = layout.ToWorld(new Vector3(aside, 0f, -4.5f));
+        play.Player.SetPositionAndRotation(new Vector3(from.X, ShowroomLayout.PlayerStart.Y, from.Z), layout.Rotation);
+        play.Step(10);
+        var input = play.Scene.Input;
+        input.SetKey(Key.W, true);
+        play.StepSeconds(3f);
+        input.SetKey(Key.W, false);
+        play.Step(5);
+        var d = new Driver(play, 90f);
+        input.SetKey(DesktopKeyMap.RightGrip, true);
+        play.Step(3);
+        Assert.Same(play.RightHand, d.Wheel.PrimaryGrabber);
+        input.SetKey(DesktopKeyMap.RightTrigger, true);
+        play.StepSeconds(2f);
+        Assert.True(d.Car.EngineOn);
+        var heading = d.Wing.InverseTransformDirection(d.Car.Transform.Forward);
+        Assert.True(heading.Z > 0.99f && d.Speed > 2f, $"heading {heading} at {d.Speed} m/s");
+
+        input.SetKey(DesktopKeyMap.HandMode, true);
+        for (int i = 0; i < 20; i++)
+        {
+            input.AddMouseMotion(i < 10 ? new Vector2(8f, 0f) : new Vector2(0f, -8f));
+            play.Step();
+        }
+        Assert.InRange(d.Wheel.Angle, -VehicleTrackStation.WheelLock, -15f);
+        Assert.True(d.Car.SteeringAngle > 0.1f);
+        play.StepSeconds(0.5f);
+        heading = d.Wing.InverseTransformDirection(d.Car.Transform.Forward);
+        Assert.True(heading.X > 0.2f, $"the car did not turn right: heading {heading}");
+
+        input.SetKey(DesktopKeyMap.HandMode, false);
+        play.StepSeconds(0.5f);
+        Assert.InRange(d.Wheel.Angle, -3f, 3f);
+        Assert.InRange(d.Car.Wheels[0].Wheel!.SteerAngle, -1.5f, 1.5f);
+        AssertOnItsWheels(d, "driven from the desktop", onTrack: false);
+    }
+
+    // Full throttle with the wheel held straight: up the straight and into the barrier at the far curve at top speed.
+    // The barrier stops the car with a knock, and it stays upright inside the track.
+    [Fact]
+    public void DrivenStraightIntoTheBarrierTheCarKnocksAndStaysOnItsWheels()
+    {
+        using var play = new ShowroomPlay();
+        play.GoTo(Slot);
+        var d = new Driver(play, 90f);
+        d.PlaceHands();
+        d.Step(3);
+        play.Grip(ControllerHand.Right, 1f);
+        play.Trigger(ControllerHand.Right, 1f);
+        bool knocked = false;
+        float top = 0f;
+        for (int i = 0; i < 8 * 90; i++)
+        {
+            d.PlaceHands();
+            d.Step();
+            top = MathF.Max(top, d.Car.CurrentSpeed);
+            var sound = play.Scene.Find("SpatialAudio - Temp")?.GetComponent<AudioSource>();
+            knocked |= sound != null && sound.Clip == d.Car.CollisionSound;
+            var p = d.CarLocal;
+            Assert.True(VehicleTrackStation.TrackOffset(p) < VehicleTrackStation.TrackHalfWidth, $"through the barrier at {p}");
+            Assert.True(Vector3.Dot(d.Car.Transform.Up, Vector3.UnitY) > 0.8f, $"the car tipped to {d.Car.Transform.Up}");
+            Assert.InRange(p.Y, 0.3f, 0.7f);
+        }
+        Assert.True(knocked, "no knock");
+        Assert.InRange(top, 15f, 35f);
+        Assert.True(d.CarLocal.Z > VehicleTrackStation.FarZ, $"the car stopped at {d.CarLocal}");
+    }
+
+    // Driving round with the wheel turning, the speed label changing and the engine pitching allocates nothing once
+    // the speeds have been shown once.
+    [Fact]
+    public void DrivingAllocatesNothing()
+    {
+        using var play = new ShowroomPlay();
+        play.GoTo(Slot);
+        var d = new Driver(play, 90f);
+        d.PlaceHands();
+        d.Step(3);
+        play.Grip(ControllerHand.Right, 1f);
+        for (int i = 0; i < 25 * 90; i++) d.Drive(i % 600 < 300 ? 5f : 2f);
+        Assert.True(d.Car.EngineOn);
+        int frame = 0;
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 300; i++) d.Drive(frame++ % 300 < 150 ? 5f : 2f);
+        }));
+        AssertOnItsWheels(d, "after the drive");
     }
 }

@@ -24,8 +24,11 @@ public sealed class VehicleTrackStation : ShowroomStation
     /// <summary>Radius of the wheel's rim, metres.</summary>
     public const float WheelRadius = 0.19f;
 
+    /// <summary>How far in front of the wheel a hand can take it, metres.</summary>
+    public const float GripFront = 0.42f;
+
     /// <summary>The wheel turns this far either way, degrees.</summary>
-    public const float WheelLock = 120f;
+    public const float WheelLock = 90f;
 
     /// <summary>The track's centre line in the wing's frame: half circles of <see cref="TrackRadius"/> about (0, 0, <see cref="NearZ"/>) and (0, 0, <see cref="FarZ"/>), joined by straights.</summary>
     public const float NearZ = 10f;
@@ -97,7 +100,7 @@ public sealed class VehicleTrackStation : ShowroomStation
         var vehicle = car.AddComponent<VehicleController>();
         vehicle.MotorTorque = 60f;
         vehicle.MaxSpeed = 30f;
-        vehicle.MaxSteeringAngle = 30f;
+        vehicle.MaxSteeringAngle = 35f;
         vehicle.CrankTime = 0.6f;
         vehicle.EngineAudio = engine;
         vehicle.IdleSound = SoundSynth.Tone(60f, 1f, 0.3f);
@@ -149,7 +152,11 @@ public sealed class VehicleTrackStation : ShowroomStation
         // The wheel faces the player: its local Z points into the wing, X to the player's right, Y up.
         var wheelObject = area.Create(SteeringWheelName, WheelAt, null, console.Transform);
         wheelObject.Layer = scene.Layers.NameToLayer("Grabbable");
-        wheelObject.AddComponent<BoxCollider>().Size = new Vector3(0.55f, 0.5f, 0.3f);
+        // The grip volume reaches towards the player, so that a player who walks up until it stops them has the
+        // hands on the rim; it is low enough that a view down the wing at chest height passes over it.
+        var grip = wheelObject.AddComponent<BoxCollider>();
+        grip.Size = new Vector3(0.55f, 0.4f, GripFront + 0.15f);
+        grip.Center = new Vector3(0f, 0f, (0.15f - GripFront) * 0.5f);
         var body = wheelObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var grab = wheelObject.AddComponent<Grabbable>();
@@ -196,8 +203,8 @@ public sealed class VehicleTrackStation : ShowroomStation
         var surface = Visual(scene, "Track Surface", root.Transform, new Vector3(0f, 0.003f, 0f), Mesh.Extrude("Track Surface", Outline(outer, 16), 0.004f), asphalt, MathUtil.Euler(90f, 0f, 0f));
         surface.IsStatic = true;
 
-        // The island: a raised convex block inside the loop, too high for the car to drive over.
-        const float islandHeight = 0.3f;
+        // The island: a raised convex block inside the loop, higher than the wheels' mounts so that the car cannot climb it.
+        const float islandHeight = 0.45f;
         var island = scene.CreateObject(IslandName, root.Transform);
         island.IsStatic = true;
         var outline = Outline(inner, 16);
