@@ -42,11 +42,14 @@ public sealed class HumanoidAvatar
         bendHints[(int)goal] = Vector3.Normalize(direction);
     }
 
-    /// <summary>An avatar that maps every bone to the transform of the bone's own name ("Hips", "LeftUpperArm", ...).</summary>
-    public static HumanoidAvatar ByBoneNames()
+    /// <summary>
+    /// An avatar that maps every bone to the transform named <paramref name="prefix"/> and the bone's own name
+    /// ("Hips", "LeftUpperArm", ... with an empty prefix).
+    /// </summary>
+    public static HumanoidAvatar ByBoneNames(string prefix = "")
     {
         var avatar = new HumanoidAvatar();
-        for (int i = 0; i < BoneCount; i++) avatar.names[i] = ((HumanBodyBones)i).ToString();
+        for (int i = 0; i < BoneCount; i++) avatar.names[i] = prefix + ((HumanBodyBones)i).ToString();
         return avatar;
     }
 }
