@@ -194,7 +194,7 @@ public sealed class VehicleTrackStation : ShowroomStation
         // The speedometer sits low on the dash, under the view down the track.
         var speed = ControlPieces.BuildLabel(scene, console.Transform, new Vector3(0f, WheelAt.Y + DashAbove, WheelAt.Z + 0.26f), "0", SpeedReadoutName);
         vehicle.SpeedLabel = speed;
-        area.Label("km/h", new Vector3(0.19f, WheelAt.Y + DashAbove, WheelAt.Z + 0.25f), 24f, console.Transform);
+        area.Label("km/h", new Vector3(0.215f, WheelAt.Y + DashAbove, WheelAt.Z + 0.25f), 24f, console.Transform);
     }
 
     private static void BuildTrack(StationArea area, StationWing wing)
