@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
             if (jb is null || rb.IsKinematic) continue;
             var from = rb.stepStartCentre;
             var to = jb.Position.ToN();
+            if (rb.openAirStep == StepCount && rb.openAirBox.Contains(from.ToJ()) && rb.openAirBox.Contains(to.ToJ())) continue;
             var move = to - from;
             float length = move.Length();
             if (!(length > CrossingMinMove) || !float.IsFinite(length)) continue;
