@@ -39,6 +39,7 @@ public class GrabbablesInTrigger : Behaviour
     private long seenStateVersion = -1;
     private int seenContentsVersion;
     private Vector3 seenPosition;
+    private long seenStamp;
     private Dictionary<Collider, Grabbable>? seenNearby, seenValid, seenRemote;
     private int seenNearbyCount, seenValidCount, seenRemoteCount;
     private Grabbable? seenClosest, seenClosestRemote;
@@ -124,7 +125,8 @@ public class GrabbablesInTrigger : Behaviour
         if (nearby.Count != seenNearbyCount || valid.Count != seenValidCount || remote.Count != seenRemoteCount) return false;
         if (!ReferenceEquals(ClosestGrabbable, seenClosest) || !ReferenceEquals(ClosestRemoteGrabbable, seenClosestRemote)) return false;
         // Only the position is read; a hand's pose is written every frame, mostly where it already was.
-        if (Transform.Position != seenPosition) return false;
+        var t = Transform;
+        if (t.WorldChangeStamp != seenStamp && t.Position != seenPosition) return false;
         foreach (ref readonly var seen in CollectionsMarshal.AsSpan(seenCandidates))
         {
             if (!seen.Unmoved()) return false;
@@ -154,6 +156,7 @@ public class GrabbablesInTrigger : Behaviour
         seenClosest = ClosestGrabbable;
         seenClosestRemote = ClosestRemoteGrabbable;
         seenPosition = Transform.Position;
+        seenStamp = Transform.WorldChangeStamp;
     }
 
     private bool rememberCandidates(Dictionary<Collider, Grabbable> map)

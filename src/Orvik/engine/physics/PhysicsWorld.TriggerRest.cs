@@ -28,6 +28,10 @@ public sealed partial class PhysicsWorld
     // Bodies awake at the last trigger pass: one that falls asleep in a step has still moved in it.
     private readonly List<RigidBody> lastAwake = new();
 
+    // Triggers whose pairs this pass looks at after every trigger was tested, in the order of the triggers.
+    private readonly List<Collider> sweptTriggers = new();
+    private bool staysWanted;
+
     /// <summary>
     /// Pairs with a trigger never make contacts, so Jitter2's broad phase does not keep them (it would track every
     /// object lying in a trigger's volume); trigger overlaps come from the tree queries of the trigger pass. A
@@ -48,18 +52,31 @@ public sealed partial class PhysicsWorld
 
     private void FiltersChanged() => filtersChanged = true;
 
+    /// <summary>Marks what moved since the last pass, before any trigger is looked at.</summary>
+    private void BeginTriggerPass(long step)
+    {
+        MarkMovedPartners(step);
+        staysWanted = scene.triggerStayComponents > 0;
+        sweptTriggers.Clear();
+    }
+
+    /// <summary>The trigger's pairs are looked at once every trigger has been: ended, kept or told to stay.</summary>
+    private void SweepPairsOf(Collider t)
+    {
+        if (t.ownedTriggerPairs is { Count: > 0 }) sweptTriggers.Add(t);
+    }
+
     /// <summary>
     /// Ends the pairs not found again this step and gathers the stays of those that last, then forgets what moved or
     /// changed before this pass. A resting trigger keeps its pairs untested unless one of their other sides moved.
     /// </summary>
     private void EndTriggerPass(long step)
     {
-        MarkMovedPartners(step);
-        bool stays = scene.triggerStayComponents > 0;
+        bool stays = staysWanted;
         scratchTriggerKeys.Clear();
-        for (int i = 0; i < triggers.Count; i++)
+        for (int i = 0; i < sweptTriggers.Count; i++)
         {
-            var t = triggers[i];
+            var t = sweptTriggers[i];
             bool rested = t.triggerRestStep == step;
             bool untouched = rested && t.triggerPairsMovedStep != step;
             if (untouched && !stays) continue;
@@ -92,6 +109,7 @@ public sealed partial class PhysicsWorld
             if (active[i].MotionType != MotionType.Static) lastAwake.Add(active[i]);
         }
         placedByCode.Clear();
+        sweptTriggers.Clear();
         filtersChanged = false;
     }
 
