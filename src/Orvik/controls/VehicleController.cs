@@ -103,6 +103,9 @@ public class VehicleController : Behaviour
         wasHoldingSteering = isHoldingSteering;
     }
 
+    // Switching the object off stops the cranking routine; unmarked, the engine could never be cranked again.
+    protected override void OnDisable() => crankingEngine = false;
+
     protected override void FixedUpdate()
     {
         CurrentSpeed = rb != null ? MathF.Round(rb.Velocity.Length() * 3.6f, 3, MidpointRounding.ToEven) : 0f;

@@ -121,13 +121,13 @@ public class SnapZone : Behaviour
         float best = 9999f;
         var position = Transform.Position;
         float now = Time.Now;
+        float maxDropTime = MaxDropTime;
         foreach (var pair in tracker.NearbyGrabbables)
         {
-            if (pair.Key == null) continue;
             var g = pair.Value;
-            if (g == null) continue;
             // Cheapest first: most objects in a zone's volume just lie there.
-            if (!g.BeingHeld && now - g.LastDropTime >= MaxDropTime) continue;
+            if (g is null || (!g.BeingHeld && now - g.LastDropTime >= maxDropTime)) continue;
+            if (pair.Key == null || g == null) continue;
             float d = Vector3.Distance(position, g.Transform.Position);
             if (d >= best) continue;
             if (g.OtherGrabbableMustBeGrabbed != null) continue;

@@ -150,6 +150,22 @@ public class VehicleControllerTests
         Assert.Equal(0.3f, c.Car.MotorInput);
     }
 
+    // A car switched off while its engine cranks cranks afresh when switched on and driven again.
+    [Fact]
+    public void SwitchedOffWhileCrankingItCranksAgainLater()
+    {
+        using var c = new CarRig(v => v.CrankTime = 0.5f);
+        c.Car.SetMotorTorqueInput(1f);
+        c.Step(3);
+        Assert.True(c.Car.IsCranking);
+        c.Car.SceneObject.SetActive(false);
+        c.Rig.StepSeconds(1f);
+        c.Car.SceneObject.SetActive(true);
+        c.Rig.StepSeconds(1f);
+        Assert.True(c.Car.EngineOn);
+        Assert.Equal(c.Car.MotorTorque, c.Car.Wheels[3].Wheel!.MotorTorque);
+    }
+
     // Steering input times the maximum angle turns only the steered wheels; each wheel's visual takes its collider's pose.
     [Fact]
     public void SteeringTurnsTheSteeredWheelsAndTheVisualsFollow()

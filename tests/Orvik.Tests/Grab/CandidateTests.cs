@@ -59,6 +59,51 @@ public class CandidateTests
         Assert.Same(box, hand.Tracker.ClosestGrabbable);
     }
 
+    public enum Change
+    {
+        GrabbableOff,
+        ColliderOff,
+        MovedAway,
+        HeldElsewhere,
+        NeedsAnotherHeld,
+        BreakDistance,
+        MapEdited,
+    }
+
+    [Theory]
+    [InlineData(Change.GrabbableOff)]
+    [InlineData(Change.ColliderOff)]
+    [InlineData(Change.MovedAway)]
+    [InlineData(Change.HeldElsewhere)]
+    [InlineData(Change.NeedsAnotherHeld)]
+    [InlineData(Change.BreakDistance)]
+    [InlineData(Change.MapEdited)]
+    public void AChangeToAQuietCandidateReachesTheStillHandsChoiceAtOnce(Change change)
+    {
+        using var rig = new GrabRig();
+        var near = rig.Box("Near", new Vector3(0f, 1f, 0.2f), Pin);
+        var far = rig.Box("Far", new Vector3(0f, 1f, 0.4f), Pin);
+        var hand = rig.Right;
+        hand.Trigger.Size = new Vector3(0.6f);
+        hand.MoveTo(new Vector3(0f, 1f, 0.15f));
+        rig.Step(5);
+        Assert.Same(near, hand.Tracker.ClosestGrabbable);
+
+        var nearCollider = near.SceneObject.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case Change.GrabbableOff: near.Enabled = false; break;
+            case Change.ColliderOff: nearCollider.Enabled = false; break;
+            case Change.MovedAway: near.Transform.Position = new Vector3(0f, 1f, 0.42f); break;
+            case Change.HeldElsewhere: near.BeingHeld = true; break;
+            case Change.NeedsAnotherHeld: near.OtherGrabbableMustBeGrabbed = far; break;
+            case Change.BreakDistance: near.BreakDistance = 0.01f; break;
+            case Change.MapEdited: hand.Tracker.NearbyGrabbables.Remove(nearCollider); break;
+        }
+        rig.Step();
+        Assert.Same(far, hand.Tracker.ClosestGrabbable);
+    }
+
     [Fact]
     public void EqualDistancesGoToTheCandidateThatEnteredFirst()
     {

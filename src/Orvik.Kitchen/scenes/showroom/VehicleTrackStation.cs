@@ -27,6 +27,8 @@ public sealed class VehicleTrackStation : ShowroomStation
     /// <summary>How far in front of the wheel a hand can take it, metres.</summary>
     public const float GripFront = 0.42f;
 
+    private const float DashAbove = 0.26f;
+
     /// <summary>The wheel turns this far either way, degrees.</summary>
     public const float WheelLock = 90f;
 
@@ -147,7 +149,7 @@ public sealed class VehicleTrackStation : ShowroomStation
         var console = area.Create(ConsoleName, Vector3.Zero);
         area.Box("Console Column", new Vector3(0.12f, WheelAt.Y - 0.1f, 0.12f), metal, new Vector3(0f, (WheelAt.Y - 0.1f) * 0.5f, WheelAt.Z + 0.3f), parent: console.Transform);
         area.Box("Console Shaft", new Vector3(0.05f, 0.05f, 0.3f), metal, new Vector3(0f, WheelAt.Y, WheelAt.Z + 0.17f), collider: false, parent: console.Transform);
-        area.Box("Console Dash", new Vector3(0.7f, 0.25f, 0.08f), area.Materials.Sign, new Vector3(0f, WheelAt.Y + 0.3f, WheelAt.Z + 0.32f), collider: false, parent: console.Transform);
+        area.Box("Console Dash", new Vector3(0.42f, 0.1f, 0.06f), area.Materials.Sign, new Vector3(0f, WheelAt.Y + DashAbove, WheelAt.Z + 0.3f), collider: false, parent: console.Transform);
 
         // The wheel faces the player: its local Z points into the wing, X to the player's right, Y up.
         var wheelObject = area.Create(SteeringWheelName, WheelAt, null, console.Transform);
@@ -163,6 +165,8 @@ public sealed class VehicleTrackStation : ShowroomStation
         grab.GrabPhysics = GrabPhysics.None;
         grab.GrabMechanic = GrabType.Precise;
         grab.SecondaryGrabBehavior = OtherGrabBehavior.DualGrab;
+        // The hands stay with the controllers, so they are seen going round with the rim.
+        grab.ParentHandModel = false;
 
         var rotator = area.Create("Steering Wheel Rim", Vector3.Zero, null, wheelObject.Transform);
         var rim = new Material(new Color(0.12f, 0.12f, 0.14f), "Steering rim");
@@ -187,9 +191,10 @@ public sealed class VehicleTrackStation : ShowroomStation
         wheel.onValueChange.AddListener(vehicle.SetSteeringAngleInverted);
         vehicle.SteeringGrabbable = grab;
 
-        var speed = ControlPieces.BuildLabel(scene, console.Transform, new Vector3(0f, WheelAt.Y + 0.3f, WheelAt.Z + 0.27f), "0", SpeedReadoutName);
+        // The speedometer sits low on the dash, under the view down the track.
+        var speed = ControlPieces.BuildLabel(scene, console.Transform, new Vector3(0f, WheelAt.Y + DashAbove, WheelAt.Z + 0.26f), "0", SpeedReadoutName);
         vehicle.SpeedLabel = speed;
-        area.Label("km/h", new Vector3(0.22f, WheelAt.Y + 0.3f, WheelAt.Z + 0.26f), 14f, console.Transform);
+        area.Label("km/h", new Vector3(0.215f, WheelAt.Y + DashAbove, WheelAt.Z + 0.25f), 24f, console.Transform);
     }
 
     private static void BuildTrack(StationArea area, StationWing wing)
