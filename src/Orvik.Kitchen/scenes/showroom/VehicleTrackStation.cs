@@ -50,7 +50,7 @@ public sealed class VehicleTrackStation : ShowroomStation
 
     public override IReadOnlyList<string> HelpLines => new[]
     {
-        "Vehicle track: walk up to the wheel and grip it (X; B for the left hand as well). Hold Z to drive (the first pull starts the engine), V to reverse.",
+        "Vehicle track: walk up to the wheel until it stops you and grip it (X). Hold Z to drive (the first pull starts the engine), V to reverse.",
         "Steer: hold Tab and move the mouse right or down to turn right, left or up to turn left; let go of Tab to straighten.",
     };
 
