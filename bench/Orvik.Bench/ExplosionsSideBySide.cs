@@ -139,8 +139,9 @@ internal static class ExplosionsSideBySide
             $"  during the chain: median frame {SideBySide.Spread(chainMedian, " ms")}; worst / median chain frame {SideBySide.Spread(spike, "x")}; a collection in the worst frame in {collectedWorst} of {runs} runs"));
         if (slow.Count > 0) Console.WriteLine("  worst frames over 5x the chain's median: " + string.Join(", ", slow));
         var (fw, fat) = first!.Worst(own: false);
+        var (ow, oat) = first.Worst(own: true);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  first chain of the process: worst frame {fw:F3} ms (frame {fat}, {first.Waited[fat]:F3} ms of it waiting for a processor), median {first.Median(own: false):F3} ms"));
+            $"  first chain of the process: worst frame {fw:F3} ms (frame {fat}, {first.Waited[fat]:F3} ms of it waiting for a processor); without the waiting {ow:F3} ms (frame {oat}); median {first.Median(own: false):F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  at rest: {before.Max():F1} B per frame before the chain, {after.Max():F1} B per frame after it (largest over the runs)"));
     }
