@@ -65,4 +65,28 @@ public class IKDummyTests
         test.Step();
         Assert.Null(player.Transform.Find(IKDummy.RightOnPlayerName));
     }
+
+    [Fact]
+    public void WithoutAPlayerOrAnEyeBoneTheDummyKeepsItsHandsAndLogsNothing()
+    {
+        using var test = new TestScene();
+        test.Scene.MakeCurrent();
+        var dummy = test.Create("Dummy");
+        var animator = HumanoidBody.Build(dummy);
+        var hand = animator.GetBoneTransform(HumanBodyBones.RightHand)!;
+        var rest = hand.Position;
+        var ik = dummy.AddComponent<IKDummy>();
+        test.Step(3);
+        Assert.Null(ik.PlayerTransform);
+        Assert.True(Vector3.Distance(rest, hand.Position) < 1e-5f);
+
+        // A player but no eye bone: still nowhere to put the hands.
+        var player = test.Create("Player");
+        player.Tag = PlayerRig.PlayerTag;
+        ik.PlayerTransform = player.Transform;
+        ik.HeadFollow = player.Transform;
+        test.Step(3);
+        Assert.True(Vector3.Distance(rest, hand.Position) < 1e-5f);
+        Assert.Empty(test.Log.OfLevel(LogLevel.Warning));
+    }
 }
