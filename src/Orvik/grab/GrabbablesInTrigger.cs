@@ -39,6 +39,7 @@ public class GrabbablesInTrigger : Behaviour
     private long seenStateVersion = -1;
     private int seenContentsVersion;
     private Vector3 seenPosition;
+    private long seenStamp;
     private Dictionary<Collider, Grabbable>? seenNearby, seenValid, seenRemote;
     private int seenNearbyCount, seenValidCount, seenRemoteCount;
     private Grabbable? seenClosest, seenClosestRemote;
@@ -109,9 +110,10 @@ public class GrabbablesInTrigger : Behaviour
     }
 
     /// <summary>
-    /// Everything the update reads is as it was after the last one: the same maps with the same contents, no
-    /// component enabled, disabled, added or destroyed and no object switched on or off in the scene, this object
-    /// and every candidate where they were, and the candidates' settings and hold state unchanged.
+    /// Nothing the update reads has changed since the last one: the same maps with the same contents, no component
+    /// added, enabled, disabled or destroyed, no object switched on or off and no hold started or ended in the scene,
+    /// and this object and every candidate where they were. A candidate's settings (its break or remote grab
+    /// distance, say) written by code while nothing else changes are read at the next change.
     /// </summary>
     private bool unchangedSinceLastUpdate()
     {
@@ -123,10 +125,11 @@ public class GrabbablesInTrigger : Behaviour
         if (nearby.Count != seenNearbyCount || valid.Count != seenValidCount || remote.Count != seenRemoteCount) return false;
         if (!ReferenceEquals(ClosestGrabbable, seenClosest) || !ReferenceEquals(ClosestRemoteGrabbable, seenClosestRemote)) return false;
         // Only the position is read; a hand's pose is written every frame, mostly where it already was.
-        if (Transform.Position != seenPosition) return false;
+        var t = Transform;
+        if (t.WorldChangeStamp != seenStamp && t.Position != seenPosition) return false;
         foreach (ref readonly var seen in CollectionsMarshal.AsSpan(seenCandidates))
         {
-            if (!seen.Holds()) return false;
+            if (!seen.Unmoved()) return false;
         }
         return true;
     }
@@ -153,6 +156,7 @@ public class GrabbablesInTrigger : Behaviour
         seenClosest = ClosestGrabbable;
         seenClosestRemote = ClosestRemoteGrabbable;
         seenPosition = Transform.Position;
+        seenStamp = Transform.WorldChangeStamp;
     }
 
     private bool rememberCandidates(Dictionary<Collider, Grabbable> map)
@@ -166,28 +170,16 @@ public class GrabbablesInTrigger : Behaviour
         return true;
     }
 
-    /// <summary>A candidate as the last update read it: where it and its collider were, its settings and hold state.</summary>
+    /// <summary>Where a candidate and its collider were at the last update.</summary>
     private readonly struct SeenCandidate
     {
-        private readonly Grabbable grab;
         private readonly Transform grabTransform;
         private readonly Transform? colliderTransform;
         private readonly long grabStamp;
         private readonly long colliderStamp;
-        private readonly float breakDistance;
-        private readonly float remoteGrabDistance;
-        private readonly bool remoteGrabbable;
-        private readonly bool beingHeld;
-        private readonly bool otherHeld;
-        private readonly OtherGrabBehavior secondaryGrabBehavior;
-        private readonly Grabbable? secondaryGrabbable;
-        private readonly Grabbable? otherMustBeGrabbed;
-        private readonly SnapZone? zone;
-        private readonly Grabbable? zoneItem;
 
         public SeenCandidate(Collider collider, Grabbable g)
         {
-            grab = g;
             grabTransform = g.Transform;
             grabStamp = grabTransform.WorldChangeStamp;
             // A collider on the Grabbable's own object moves with it.
@@ -196,29 +188,13 @@ public class GrabbablesInTrigger : Behaviour
                 colliderTransform = collider.Transform;
                 colliderStamp = colliderTransform.WorldChangeStamp;
             }
-            breakDistance = g.BreakDistance;
-            remoteGrabDistance = g.RemoteGrabDistance;
-            remoteGrabbable = g.RemoteGrabbable;
-            beingHeld = g.BeingHeld;
-            secondaryGrabBehavior = g.SecondaryGrabBehavior;
-            secondaryGrabbable = g.SecondaryGrabbable;
-            otherMustBeGrabbed = g.OtherGrabbableMustBeGrabbed;
-            otherHeld = otherMustBeGrabbed is not null && otherMustBeGrabbed.BeingHeld;
-            zone = g.OwnSnapZone;
-            zoneItem = zone?.HeldItem;
         }
 
-        public bool Holds()
-        {
-            var g = grab;
-            if (g.BeingHeld != beingHeld || g.BreakDistance != breakDistance || g.RemoteGrabbable != remoteGrabbable || g.RemoteGrabDistance != remoteGrabDistance) return false;
-            if (g.SecondaryGrabBehavior != secondaryGrabBehavior || !ReferenceEquals(g.SecondaryGrabbable, secondaryGrabbable)) return false;
-            var other = g.OtherGrabbableMustBeGrabbed;
-            if (!ReferenceEquals(other, otherMustBeGrabbed) || (other is not null && other.BeingHeld != otherHeld)) return false;
-            if (zone is not null && !ReferenceEquals(zone.HeldItem, zoneItem)) return false;
-            return grabTransform.WorldChangeStamp == grabStamp && (colliderTransform is null || colliderTransform.WorldChangeStamp == colliderStamp);
-        }
+        public bool Unmoved() => grabTransform.WorldChangeStamp == grabStamp && (colliderTransform is null || colliderTransform.WorldChangeStamp == colliderStamp);
     }
+
+    /// <summary>Grows whenever near or remote candidates are added or removed through this tracker's methods.</summary>
+    internal int ContentsVersion => contentsVersion;
 
     private static bool keepsNearby(Collider c, Grabbable g, Vector3 position)
     {

@@ -94,12 +94,13 @@ public class IKDummy : Behaviour, IAnimatorIK
             a.SetLookAtWeight(1f);
             a.SetLookAtPosition(cam.Position);
         }
+        // Without the reference point there is nowhere to put the hands: they keep their animated pose.
+        var eye = ThisEyeBone;
+        if (eye is null || eye.IsDestroyed) return;
         a.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
         a.SetIKRotationWeight(AvatarIKGoal.LeftHand, 1f);
         a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
         a.SetIKRotationWeight(AvatarIKGoal.RightHand, 1f);
-        var eye = ThisEyeBone;
-        if (eye is null) return;
         a.SetIKPosition(AvatarIKGoal.LeftHand, eye.TransformPoint(leftLocalPosition + LeftHandsOffset));
         a.SetIKPosition(AvatarIKGoal.RightHand, eye.TransformPoint(rightLocalPosition + RightHandsOffset));
         a.SetIKRotation(AvatarIKGoal.LeftHand, Transform.Rotation * (leftHandDummy?.LocalRotation ?? Quaternion.Identity));

@@ -26,14 +26,17 @@ public static partial class PlayerRig
     /// <summary>
     /// The models of one hand in its (empty) model holder, one child each in the selector's order: 0 the controllers
     /// (<see cref="ControllerModel"/>), 1 plain hands, 2 hands worn with the IK body (name containing "IK"), carrying
-    /// the wrist the body's arm reaches for. Plain hands are shown.
+    /// the wrist the body's arm reaches for. The first is shown, as the selector expects before it starts: it hides
+    /// the model it shows (0 at first) and shows the chosen one.
     /// </summary>
     private static void BuildHandModels(SceneObject holder, ControllerHand side)
     {
         var scene = holder.Scene;
         bool left = side == ControllerHand.Left;
-        ControllerModel.Build(holder.Transform, side).SetActive(false);
-        HandModel.Build(scene.CreateTemplatePart(HandsModelName, holder.Transform), side);
+        ControllerModel.Build(holder.Transform, side);
+        var hands = scene.CreateTemplatePart(HandsModelName, holder.Transform);
+        HandModel.Build(hands, side);
+        hands.SetActive(false);
         var ik = scene.CreateTemplatePart(IKHandsModelName, holder.Transform);
         HandModel.Build(ik, side);
         var wrist = scene.CreateTemplatePart(left ? LeftWristName : RightWristName, ik.Transform);

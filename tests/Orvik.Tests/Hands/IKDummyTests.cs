@@ -65,4 +65,75 @@ public class IKDummyTests
         test.Step();
         Assert.Null(player.Transform.Find(IKDummy.RightOnPlayerName));
     }
+
+    [Fact]
+    public void WithoutAPlayerOrAnEyeBoneTheDummyKeepsItsHandsAndLogsNothing()
+    {
+        using var test = new TestScene();
+        test.Scene.MakeCurrent();
+        var dummy = test.Create("Dummy");
+        var animator = HumanoidBody.Build(dummy);
+        var hand = animator.GetBoneTransform(HumanBodyBones.RightHand)!;
+        var rest = hand.Position;
+        var ik = dummy.AddComponent<IKDummy>();
+        test.Step(3);
+        Assert.Null(ik.PlayerTransform);
+        Assert.True(Vector3.Distance(rest, hand.Position) < 1e-5f);
+
+        // A player but no eye bone: still nowhere to put the hands.
+        var player = test.Create("Player");
+        player.Tag = PlayerRig.PlayerTag;
+        ik.PlayerTransform = player.Transform;
+        ik.HeadFollow = player.Transform;
+        test.Step(3);
+        Assert.True(Vector3.Distance(rest, hand.Position) < 1e-5f);
+        Assert.Empty(test.Log.OfLevel(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void APosedBodyAndAMirrorBodyAllocateNothingPerFrame()
+    {
+        using var test = new TestScene();
+        test.Scene.MakeCurrent();
+        var player = test.Create("Player");
+        player.Tag = PlayerRig.PlayerTag;
+        var head = test.Create(PlayerRig.CenterEyeAnchorName, player.Transform);
+        head.Tag = PlayerRig.MainCameraTag;
+        head.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var left = test.Create(PlayerRig.LeftControllerAnchorName, player.Transform).Transform;
+        var right = test.Create(PlayerRig.RightControllerAnchorName, player.Transform).Transform;
+
+        var own = test.Create("Own Body");
+        HumanoidBody.Build(own);
+        var ik = own.AddComponent<CharacterIK>();
+        ik.FollowLeftController = left;
+        ik.FollowRightController = right;
+        ik.FollowHead = head.Transform;
+        ik.FollowLeftFoot = own.Transform;
+        var follower = own.AddComponent<IKBodyFollower>();
+        follower.Head = head.Transform;
+        follower.Body = ik;
+
+        var mirror = test.Create("Mirror Body");
+        mirror.Transform.Position = new Vector3(0f, 0f, 2f);
+        HumanoidBody.Build(mirror);
+        var eye = test.Create("Eye", mirror.Transform);
+        eye.Transform.LocalPosition = HumanoidBody.EyePosition;
+        mirror.AddComponent<IKDummy>().ThisEyeBone = eye.Transform;
+        test.Step(30);
+
+        void Measure()
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                float t = i / 60f;
+                left.LocalPosition = new Vector3(-0.25f, 1.1f + (0.2f * t), 0.3f);
+                right.LocalRotation = MathUtil.Euler(30f * t, 0f, 0f);
+                head.Transform.LocalRotation = MathUtil.Euler(0f, 20f * t, 0f);
+                test.Step();
+            }
+        }
+
+        Assert.Equal(0, Allocations.Least(Measure));
+    }
 }

@@ -108,6 +108,23 @@ public class BodyStationTests
         play.StepSeconds(0.3f);
     }
 
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 0)]
+    [InlineData(-2, 0)]
+    public void TheStoredChoiceIsShownAloneInBothHandsFromTheFirstFrame(int? stored, int shown)
+    {
+        using var play = new ShowroomPlay();
+        if (stored is int s) play.Scene.Settings.SetInt(HandModelSelector.HandSelectionKey, s);
+        play.Step();
+        Assert.Equal(shown, Shown(play.Player.FindDeep(PlayerRig.LeftHandModelName)!));
+        Assert.Equal(shown, Shown(play.Player.FindDeep(PlayerRig.RightHandModelName)!));
+        Assert.Equal(shown == 2, play.Player.FindDeep(PlayerRig.IKBodyName)!.SceneObject.ActiveSelf);
+        Assert.Equal(stored, play.Scene.Settings.HasKey(HandModelSelector.HandSelectionKey) ? play.Scene.Settings.GetInt(HandModelSelector.HandSelectionKey) : null);
+    }
+
     /// <summary>
     /// With the hands and body model, the player walks a metre in the room while turning the head, snap-turns twice
     /// and moves the hands about: every frame the body stands under the head facing its way, its arms reach the

@@ -106,6 +106,7 @@ public class VehicleTrackStationTests
         if (onTrack) Assert.True(MathF.Abs(offset) < VehicleTrackStation.TrackHalfWidth - 0.5f, $"{when}: the car left the track at {p} ({offset:F2} m off the centre line)");
         Assert.True(Vector3.Dot(d.Car.Transform.Up, Vector3.UnitY) > 0.95f, $"{when}: the car tipped to {d.Car.Transform.Up}");
         Assert.InRange(p.Y, 0.3f, 0.55f);
+        if (onTrack) Assert.All(d.Car.Wheels, w => Assert.True(w.Wheel!.IsGrounded, $"{when}: {w.Wheel.Name} off the ground"));
     }
 
     // Crank, one hand, then both, three laps and stop, at each frame rate: the car stays on its wheels and on the track

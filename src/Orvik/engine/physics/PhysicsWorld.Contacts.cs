@@ -232,18 +232,25 @@ public sealed partial class PhysicsWorld
     private void GatherTriggers()
     {
         long step = StepCount;
+        BeginTriggerPass(step);
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
             var ts = t.shape;
             var tb = t.JitterBody;
-            if (ts is null || tb is null) continue;
+            if (ts is null || tb is null)
+            {
+                SweepPairsOf(t);
+                continue;
+            }
             var rest = TriggerRests(t, tb, ts, step);
             if (rest != TriggerRest.Searches)
             {
                 t.triggerRestStep = step;
                 t.triggerCheckedStep = step;
                 if (rest == TriggerRest.MovingNear) TestMovingNear(t, tb, ts, step);
+                // Its pairs are kept as they are unless another side moved, or stays are wanted.
+                if (t.triggerPairsMovedStep == step || staysWanted) SweepPairsOf(t);
                 continue;
             }
             NoteSearched(t, tb, ts, step);
@@ -253,6 +260,7 @@ public sealed partial class PhysicsWorld
             {
                 if (scratchProxies[k] is RigidBodyShape os) TestTriggerPair(t, tb, ts, os, step);
             }
+            SweepPairsOf(t);
         }
         scratchProxies.Clear();
         EndTriggerPass(step);

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,6 +12,9 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>Most moving shapes times triggers for which resting triggers are told apart; beyond, every trigger searches.</summary>
     private const int RestTestBudget = 16384;
+
+    /// <summary>Most moving shapes a resting trigger is tested against one by one; beyond, it searches the tree.</summary>
+    private const int MovingNearLimit = 32;
 
     // Bodies placed by code since the last trigger pass: they may have moved without being awake.
     private readonly List<RigidBody> placedByCode = new();
@@ -23,6 +28,22 @@ public sealed partial class PhysicsWorld
     // Bodies awake at the last trigger pass: one that falls asleep in a step has still moved in it.
     private readonly List<RigidBody> lastAwake = new();
 
+    // Triggers whose pairs this pass looks at after every trigger was tested, in the order of the triggers.
+    private readonly List<Collider> sweptTriggers = new();
+    private bool staysWanted;
+
+    /// <summary>
+    /// Pairs with a trigger never make contacts, so Jitter2's broad phase does not keep them (it would track every
+    /// object lying in a trigger's volume); trigger overlaps come from the tree queries of the trigger pass. A
+    /// collider that turns into a trigger or back is rebuilt, so its pairs are filtered again.
+    /// </summary>
+    private static bool KeepsTreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is IOwnedShape sa && sa.Owner.IsTrigger) return false;
+        if (b is IOwnedShape sb && sb.Owner.IsTrigger) return false;
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
+
     private void Placed(RigidBody jb)
     {
         placedByCode.Add(jb);
@@ -31,18 +52,31 @@ public sealed partial class PhysicsWorld
 
     private void FiltersChanged() => filtersChanged = true;
 
+    /// <summary>Marks what moved since the last pass, before any trigger is looked at.</summary>
+    private void BeginTriggerPass(long step)
+    {
+        MarkMovedPartners(step);
+        staysWanted = scene.triggerStayComponents > 0;
+        sweptTriggers.Clear();
+    }
+
+    /// <summary>The trigger's pairs are looked at once every trigger has been: ended, kept or told to stay.</summary>
+    private void SweepPairsOf(Collider t)
+    {
+        if (t.ownedTriggerPairs is { Count: > 0 }) sweptTriggers.Add(t);
+    }
+
     /// <summary>
     /// Ends the pairs not found again this step and gathers the stays of those that last, then forgets what moved or
     /// changed before this pass. A resting trigger keeps its pairs untested unless one of their other sides moved.
     /// </summary>
     private void EndTriggerPass(long step)
     {
-        MarkMovedPartners(step);
-        bool stays = scene.triggerStayComponents > 0;
+        bool stays = staysWanted;
         scratchTriggerKeys.Clear();
-        for (int i = 0; i < triggers.Count; i++)
+        for (int i = 0; i < sweptTriggers.Count; i++)
         {
-            var t = triggers[i];
+            var t = sweptTriggers[i];
             bool rested = t.triggerRestStep == step;
             bool untouched = rested && t.triggerPairsMovedStep != step;
             if (untouched && !stays) continue;
@@ -75,6 +109,7 @@ public sealed partial class PhysicsWorld
             if (active[i].MotionType != MotionType.Static) lastAwake.Add(active[i]);
         }
         placedByCode.Clear();
+        sweptTriggers.Clear();
         filtersChanged = false;
     }
 
@@ -212,7 +247,8 @@ public sealed partial class PhysicsWorld
         if (!GatherMovingBoxes(step)) return TriggerRest.Searches;
         foreach (ref readonly var moving in CollectionsMarshal.AsSpan(movingBoxes))
         {
-            if (!JBoundingBox.Disjoint(box, moving.Box)) return TriggerRest.MovingNear;
+            // With many shapes moving, the tree finds the few near it faster than a walk through all of them.
+            if (!JBoundingBox.Disjoint(box, moving.Box)) return movingBoxes.Count <= MovingNearLimit ? TriggerRest.MovingNear : TriggerRest.Searches;
         }
         return TriggerRest.Quiet;
     }
