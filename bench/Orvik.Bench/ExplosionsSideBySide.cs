@@ -18,7 +18,8 @@ namespace Orvik.Bench;
 /// 600 frames at rest again. Prints per scene the median over the runs of the chain's worst frame, of the rest's
 /// median frame and of their ratio, of the chain's median frame and the worst frame's ratio to it, the bytes per frame
 /// at rest before and after the chain, and each worst frame far above the chain's median with the time the thread
-/// spent waiting for a processor in it (the machine's load, not the frame's work).
+/// spent waiting for a processor in it (the machine's load, not the frame's work); the worst and rest frames are also
+/// given with that time taken out.
 /// </para>
 /// <para>
 /// Warm-up runs come first, so that the runtime has compiled the code at its final tier. Each scene runs in a process
@@ -76,12 +77,14 @@ internal static class ExplosionsSideBySide
         var worst = new List<double>();
         var rest = new List<double>();
         var ratio = new List<double>();
+        var ownWorst = new List<double>();
+        var ownRest = new List<double>();
+        var ownRatio = new List<double>();
         var chainMedian = new List<double>();
         var spike = new List<double>();
         var before = new List<double>();
         var after = new List<double>();
-        double firstChainWorst = 0, firstChainMedian = 0, firstChainWaited = 0;
-        int firstChainAt = 0;
+        Frames? first = null;
         int down = 0, barrels = 0, collectedWorst = 0;
         var slow = new List<string>();
         for (int run = -WarmupRuns; run < runs; run++)
@@ -90,6 +93,8 @@ internal static class ExplosionsSideBySide
             var chain = build();
             using var scene = chain.Scene;
             scene.Step(Dt, 400);
+            // What building the scene left is collected now, not in a timed frame.
+            SideBySide.Settle();
             if (run == -WarmupRuns)
             {
                 // The first chain of the process: what the player feels at the first blast, the scene played a while.
@@ -99,44 +104,71 @@ internal static class ExplosionsSideBySide
                     scene.Step(Dt, 900);
                 }
             }
-            var (restMs, _, restBytes, _, _, _) = Time(scene, 600);
+            var restFrames = Time(scene, 600);
             // Set off inside the next frame, as a detonator's trigger or an arrow's hit does.
             scene.Invoke(chain.SetOff, 0f);
-            var (chainMs, chainWorst, _, worstCollected, worstAt, worstWaited) = Time(scene, ChainFrames);
-            if (run >= 0 && chainWorst > 5 * chainMs) slow.Add(string.Create(CultureInfo.InvariantCulture, $"run {run + 1} frame {worstAt}: {chainWorst:F3} ms, {worstWaited:F3} ms of it waiting for a processor"));
-            if (run >= 0 && worstCollected) collectedWorst++;
+            var chainFrames = Time(scene, ChainFrames);
             down = chain.BarrelsDown();
             barrels = chain.Barrels;
             scene.Step(Dt, settleAfter);
-            var (_, _, afterBytes, _, _, _) = Time(scene, 600);
-            if (run == -WarmupRuns)
-            {
-                firstChainWorst = chainWorst;
-                firstChainMedian = chainMs;
-                firstChainAt = worstAt;
-                firstChainWaited = worstWaited;
-            }
+            var afterFrames = Time(scene, 600);
+            if (run == -WarmupRuns) first = chainFrames;
             if (run < 0) continue;
-            worst.Add(chainWorst);
-            rest.Add(restMs);
-            ratio.Add(chainWorst / restMs);
-            chainMedian.Add(chainMs);
-            spike.Add(chainWorst / chainMs);
-            before.Add(restBytes);
-            after.Add(afterBytes);
+            var (w, at) = chainFrames.Worst(own: false);
+            if (w > 5 * chainFrames.Median(own: false))
+            {
+                slow.Add(string.Create(CultureInfo.InvariantCulture, $"run {run + 1} frame {at}: {w:F3} ms, {chainFrames.Waited[at]:F3} ms of it waiting for a processor"));
+            }
+            if (chainFrames.Collected[at]) collectedWorst++;
+            worst.Add(w);
+            rest.Add(restFrames.Median(own: false));
+            ratio.Add(w / restFrames.Median(own: false));
+            ownWorst.Add(chainFrames.Worst(own: true).Ms);
+            ownRest.Add(restFrames.Median(own: true));
+            ownRatio.Add(chainFrames.Worst(own: true).Ms / restFrames.Median(own: true));
+            chainMedian.Add(chainFrames.Median(own: false));
+            spike.Add(w / chainFrames.Median(own: false));
+            before.Add(restFrames.BytesPerFrame);
+            after.Add(afterFrames.BytesPerFrame);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  barrels gone off: {down} of {barrels}; worst chain frame {SideBySide.Spread(worst, " ms")}; median rest frame {SideBySide.Spread(rest, " ms")}; worst / rest {SideBySide.Spread(ratio, "x")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  the same without the time waiting for a processor: worst chain frame {SideBySide.Spread(ownWorst, " ms")}; median rest frame {SideBySide.Spread(ownRest, " ms")}; worst / rest {SideBySide.Spread(ownRatio, "x")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  during the chain: median frame {SideBySide.Spread(chainMedian, " ms")}; worst / median chain frame {SideBySide.Spread(spike, "x")}; a collection in the worst frame in {collectedWorst} of {runs} runs"));
         if (slow.Count > 0) Console.WriteLine("  worst frames over 5x the chain's median: " + string.Join(", ", slow));
+        var (fw, fat) = first!.Worst(own: false);
+        var (ow, oat) = first.Worst(own: true);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  first chain of the process: worst frame {firstChainWorst:F3} ms (frame {firstChainAt}, {firstChainWaited:F3} ms of it waiting for a processor), median {firstChainMedian:F3} ms"));
+            $"  first chain of the process: worst frame {fw:F3} ms (frame {fat}, {first.Waited[fat]:F3} ms of it waiting for a processor); without the waiting {ow:F3} ms (frame {oat}); median {first.Median(own: false):F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  at rest: {before.Max():F1} B per frame before the chain, {after.Max():F1} B per frame after it (largest over the runs)"));
     }
 
-    private static (double Median, double Worst, double Bytes, bool WorstCollected, int WorstAt, double WorstWaited) Time(Scene scene, int frames)
+    /// <summary>Timed frames: each one's length, the part of it the thread waited for a processor, and whether a collection ran in it.</summary>
+    private sealed class Frames(double[] ms, double[] waited, bool[] collected, long bytes)
+    {
+        public double[] Waited { get; } = waited;
+
+        public bool[] Collected { get; } = collected;
+
+        public double BytesPerFrame { get; } = bytes / (double)ms.Length;
+
+        public double Median(bool own) => SideBySide.Percentile(Lengths(own), 0.5);
+
+        public (double Ms, int At) Worst(bool own)
+        {
+            var l = Lengths(own);
+            int at = 0;
+            for (int i = 1; i < l.Length; i++) if (l[i] > l[at]) at = i;
+            return (l[at], at);
+        }
+
+        private double[] Lengths(bool own) => own ? ms.Select((m, i) => Math.Max(0, m - Waited[i])).ToArray() : ms;
+    }
+
+    private static Frames Time(Scene scene, int frames)
     {
         var ms = new double[frames];
         var collected = new bool[frames];
@@ -154,9 +186,7 @@ internal static class ExplosionsSideBySide
             waited[i] = WaitedMs() - w0;
             collected[i] = GC.CollectionCount(0) != g0;
         }
-        double worst = ms.Max();
-        int at = Array.IndexOf(ms, worst);
-        return (SideBySide.Percentile(ms, 0.5), worst, bytes / (double)frames, collected[at], at, waited[at]);
+        return new Frames(ms, waited, collected, bytes);
     }
 
     /// <summary>Milliseconds this thread has spent ready to run but waiting for a processor (Linux), or 0.</summary>

@@ -22,6 +22,9 @@ public static class Program
             case "wheels":
                 WheelsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
+            case "ik":
+                IKSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "hello":
                 Console.WriteLine("hello");
                 return;

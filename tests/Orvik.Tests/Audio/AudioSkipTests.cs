@@ -97,8 +97,13 @@ public class AudioSkipTests
         }
     }
 
-    [Fact]
-    public void SteppedFramesThenMixedGiveTheSameSamplesAsMixingAllTheWay()
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(72f)]
+    [InlineData(90f)]
+    [InlineData(120f)]
+    [InlineData(144f)]
+    public void SteppedFramesThenMixedGiveTheSameSamplesAsMixingAllTheWay(float hz)
     {
         using var mixed = new TestScene();
         using var stepped = new TestScene();
@@ -108,8 +113,8 @@ public class AudioSkipTests
         for (int i = 0; i < 50; i++)
         {
             long before = stepped.Scene.Audio.FramesMixed;
-            stepped.Step();
-            mixed.Step();
+            stepped.Step(1, 1f / hz);
+            mixed.Step(1, 1f / hz);
             mixed.Scene.Audio.Mix(new float[2 * (stepped.Scene.Audio.FramesMixed - before)]);
         }
 

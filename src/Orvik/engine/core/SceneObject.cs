@@ -124,7 +124,8 @@ public sealed partial class SceneObject : EngineObject
         c.Attach(this);
         components.Add(c);
         componentsVersion++;
-        if (c.typeInfo.HasTriggerStay) triggerStayListeners++;
+        Scene.stateVersion++;
+        CountTriggerStay(c, 1);
         Scene.OnComponentAdded(c);
     }
 
@@ -134,14 +135,23 @@ public sealed partial class SceneObject : EngineObject
         c.Attach(this);
         components.Add(c);
         componentsVersion++;
-        if (c.typeInfo.HasTriggerStay) triggerStayListeners++;
+        Scene.stateVersion++;
+        CountTriggerStay(c, 1);
     }
 
     internal void RemoveComponentEntry(Component c)
     {
         if (!components.Remove(c)) return;
         componentsVersion++;
-        if (c.typeInfo.HasTriggerStay) triggerStayListeners--;
+        Scene.stateVersion++;
+        CountTriggerStay(c, -1);
+    }
+
+    private void CountTriggerStay(Component c, int delta)
+    {
+        if (!c.typeInfo.HasTriggerStay) return;
+        triggerStayListeners += delta;
+        Scene.triggerStayComponents += delta;
     }
 
     internal void MarkDestroyed() => destroyed = true;

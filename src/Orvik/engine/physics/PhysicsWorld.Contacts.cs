@@ -251,78 +251,80 @@ public sealed partial class PhysicsWorld
     private void GatherTriggers()
     {
         long step = StepCount;
+        BeginTriggerPass(step);
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
             var ts = t.shape;
             var tb = t.JitterBody;
-            if (ts is null || tb is null) continue;
-            if (TriggerRests(t, tb, ts, step))
+            if (ts is null || tb is null)
+            {
+                SweepPairsOf(t);
+                continue;
+            }
+            var rest = TriggerRests(t, tb, ts, step);
+            if (rest != TriggerRest.Searches)
             {
                 t.triggerRestStep = step;
                 t.triggerCheckedStep = step;
+                if (rest == TriggerRest.MovingNear) TestMovingNear(t, tb, ts, step);
+                // Its pairs are kept as they are unless another side moved, or stays are wanted.
+                if (t.triggerPairsMovedStep == step || staysWanted) SweepPairsOf(t);
                 continue;
             }
             NoteSearched(t, tb, ts, step);
-            var box = ts.WorldBoundingBox;
             scratchProxies.Clear();
-            world.DynamicTree.Query(scratchProxies, box);
+            world.DynamicTree.Query(scratchProxies, ts.WorldBoundingBox);
             for (int k = 0; k < scratchProxies.Count; k++)
             {
-                if (scratchProxies[k] is not RigidBodyShape os || os is not IOwnedShape owned) continue;
-                var other = owned.Owner;
-                if (ReferenceEquals(other, t)) continue;
-                if (other.IsTrigger && other.id < t.id) continue; // two triggers: reported once
-                var ob = other.JitterBody;
-                if (ob is null || ReferenceEquals(ob, tb)) continue;
-                if (tb.MotionType == MotionType.Static && ob.MotionType == MotionType.Static) continue;
-                if (!MayInteract(t, other)) continue;
-                var ori1 = tb.Orientation;
-                var ori2 = ob.Orientation;
-                var pos1 = tb.Position;
-                var pos2 = ob.Position;
-                long key = PairKey(t.id, other.id);
-                ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
-                bool unmoved = !Unsafe.IsNullRef(ref known) && ReferenceEquals(known.ShapeA, ts) && ReferenceEquals(known.ShapeB, os)
-                    && known.PositionA.Equals(pos1) && known.PositionB.Equals(pos2) && known.OrientationA.Equals(ori1) && known.OrientationB.Equals(ori2);
-                if (!unmoved && !NarrowPhase.Overlap(ts, os, ori1, ori2, pos1, pos2)) continue;
-                ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
-                slot.ShapeA = ts;
-                slot.ShapeB = os;
-                slot.PositionA = pos1;
-                slot.PositionB = pos2;
-                slot.OrientationA = ori1;
-                slot.OrientationB = ori2;
-                if (!exists)
-                {
-                    slot.Trigger = t;
-                    slot.Other = other;
-                    triggerEvents.Add(new TriggerEvent(t, other, ContactPhase.Enter));
-                }
-                else if (slot.SeenStep != step && ListensForStay(slot.Trigger, slot.Other))
-                {
-                    triggerEvents.Add(new TriggerEvent(slot.Trigger, slot.Other, ContactPhase.Stay));
-                }
-                slot.SeenStep = step;
+                if (scratchProxies[k] is RigidBodyShape os) TestTriggerPair(t, tb, ts, os, step);
             }
+            SweepPairsOf(t);
         }
         scratchProxies.Clear();
-        scratchTriggerKeys.Clear();
-        foreach (var kv in triggerPairs)
+        EndTriggerPass(step);
+    }
+
+    /// <summary>Tests one shape found near trigger <paramref name="t"/>: enter or stay when they overlap and may interact.</summary>
+    private void TestTriggerPair(Collider t, RigidBody tb, RigidBodyShape ts, RigidBodyShape os, long step)
+    {
+        if (os is not IOwnedShape owned) return;
+        var other = owned.Owner;
+        if (ReferenceEquals(other, t)) return;
+        if (other.IsTrigger && other.id < t.id) return; // two triggers: reported once
+        var ob = other.JitterBody;
+        if (ob is null || ReferenceEquals(ob, tb)) return;
+        if (tb.MotionType == MotionType.Static && ob.MotionType == MotionType.Static) return;
+        if (!MayInteract(t, other)) return;
+        var ori1 = tb.Orientation;
+        var ori2 = ob.Orientation;
+        var pos1 = tb.Position;
+        var pos2 = ob.Position;
+        long key = PairKey(t.id, other.id);
+        ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+        bool unmoved = !Unsafe.IsNullRef(ref known) && ReferenceEquals(known.ShapeA, ts) && ReferenceEquals(known.ShapeB, os)
+            && known.PositionA.Equals(pos1) && known.PositionB.Equals(pos2) && known.OrientationA.Equals(ori1) && known.OrientationB.Equals(ori2);
+        if (!unmoved && !NarrowPhase.Overlap(ts, os, ori1, ori2, pos1, pos2)) return;
+        bool exists = !Unsafe.IsNullRef(ref known);
+        ref var slot = ref exists ? ref known : ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out exists);
+        slot.ShapeA = ts;
+        slot.ShapeB = os;
+        slot.PositionA = pos1;
+        slot.PositionB = pos2;
+        slot.OrientationA = ori1;
+        slot.OrientationB = ori2;
+        if (!exists)
         {
-            if (kv.Value.SeenStep == step) continue;
-            // A resting trigger's pair whose other side has not moved overlaps as before.
-            if (!StillOverlapping(kv.Value, step)) scratchTriggerKeys.Add(kv.Key);
-            else if (ListensForStay(kv.Value.Trigger, kv.Value.Other)) triggerEvents.Add(new TriggerEvent(kv.Value.Trigger, kv.Value.Other, ContactPhase.Stay));
+            slot.Trigger = t;
+            slot.Other = other;
+            LinkPair(key, t, other);
+            triggerEvents.Add(new TriggerEvent(t, other, ContactPhase.Enter));
         }
-        EndTriggerPass();
-        for (int i = 0; i < scratchTriggerKeys.Count; i++)
+        else if (slot.SeenStep != step && ListensForStay(slot.Trigger, slot.Other))
         {
-            var p = triggerPairs[scratchTriggerKeys[i]];
-            triggerPairs.Remove(scratchTriggerKeys[i]);
-            triggerEvents.Add(new TriggerEvent(p.Trigger, p.Other, ContactPhase.Exit));
+            triggerEvents.Add(new TriggerEvent(slot.Trigger, slot.Other, ContactPhase.Stay));
         }
-        scratchTriggerKeys.Clear();
+        slot.SeenStep = step;
     }
 
     /// <summary>Drops every pair involving a collider that leaves the world (no callbacks).</summary>
@@ -340,19 +342,13 @@ public sealed partial class PhysicsWorld
             Release(pair);
         }
         scratchKeys.Clear();
-        scratchTriggerKeys.Clear();
-        foreach (var kv in triggerPairs)
-        {
-            if (ReferenceEquals(kv.Value.Trigger, c) || ReferenceEquals(kv.Value.Other, c)) scratchTriggerKeys.Add(kv.Key);
-        }
-        for (int i = 0; i < scratchTriggerKeys.Count; i++) triggerPairs.Remove(scratchTriggerKeys[i]);
-        scratchTriggerKeys.Clear();
+        ForgetTriggerPairsOf(c);
     }
 
     private void ForgetPair(Collider a, Collider b)
     {
         long key = PairKey(a.id, b.id);
-        if (triggerPairs.Remove(key, out var tp)) triggerEvents.Add(new TriggerEvent(tp.Trigger, tp.Other, ContactPhase.Exit));
+        if (RemoveTriggerPair(key, out var tp)) triggerEvents.Add(new TriggerEvent(tp.Trigger, tp.Other, ContactPhase.Exit));
     }
 
     /// <summary>Calls the collision and trigger callbacks gathered in the last step.</summary>
