@@ -94,7 +94,8 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     // A light adds nothing where it does not reach (att 0), so its highlight is skipped there too, and where the
-    // highlight would stay below half a step of an 8-bit colour (the cut is worked out per surface).
+    // highlights skipped add up to less than one step of an 8-bit colour (the cut is worked out per surface), so a
+    // pixel comes out at most one step darker than with every highlight drawn.
     private const string LightSum = """
             ndl = max(dot(n, l), 0.0);
             diffuse += lightColorCone[{0}].rgb * ndl * att;
@@ -166,7 +167,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         float bright = 0f;
         for (int i = 0; i < LightCount; i++) bright = MathF.Max(bright, MathF.Max(colorCone[i].X, MathF.Max(colorCone[i].Y, colorCone[i].Z)));
-        // What all the lights' skipped highlights can add up to stays below half a step.
+        // What all the lights' skipped highlights can add up to stays below one step.
         bright *= LightCount;
         if (bright != brightest)
         {
@@ -212,7 +213,7 @@ internal sealed unsafe class LitShader : IDisposable
     internal static float HighlightPower(float smoothness) => (8f + ((96f - 8f) * smoothness)) * 1.442695f;
 
     /// <summary>
-    /// The cosine between normal and half vector below which a light's highlight adds less than half a step of an
+    /// The cosine between normal and half vector below which a light's highlight adds less than one step of an
     /// 8-bit colour channel divided by the number of lights; <paramref name="brightest"/> is the brightest light's
     /// brightest channel times the number of lights. Above 1 when no highlight shows at all.
     /// </summary>
@@ -220,7 +221,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         float peak = smoothness * brightest;
         if (!(peak > 0f)) return 2f;
-        return 1f + (MathF.Log2(MathF.Min(1f, 0.5f / 255f / peak)) / power);
+        return 1f + (MathF.Log2(MathF.Min(1f, 1f / 255f / peak)) / power);
     }
 
     /// <summary>The fragment program for <paramref name="count"/> lights whose types are packed two bits each in <paramref name="types"/>.</summary>
