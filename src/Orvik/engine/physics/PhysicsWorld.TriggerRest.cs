@@ -39,9 +39,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static bool KeepsTreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is IOwnedShape sa && sa.Owner.IsTrigger) return false;
-        if (b is IOwnedShape sb && sb.Owner.IsTrigger) return false;
-        return World.DefaultDynamicTreeFilter(a, b);
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        return !(a is IOwnedShape sa && sa.Owner.IsTrigger) && !(b is IOwnedShape sb && sb.Owner.IsTrigger);
     }
 
     private void Placed(RigidBody jb)
@@ -57,6 +56,7 @@ public sealed partial class PhysicsWorld
     {
         MarkMovedPartners(step);
         staysWanted = scene.triggerStayComponents > 0;
+        if (triggers.Count > 0) GatherMovingBoxes(step);
         sweptTriggers.Clear();
     }
 
@@ -124,7 +124,12 @@ public sealed partial class PhysicsWorld
         {
             if (active[i].MotionType != MotionType.Static) MarkPartners(active[i], step);
         }
-        for (int i = 0; i < lastAwake.Count; i++) MarkPartners(lastAwake[i], step);
+        for (int i = 0; i < lastAwake.Count; i++)
+        {
+            // Those still awake were marked above; a body taken out of the world took its pairs with it.
+            var jb = lastAwake[i];
+            if (!jb.Handle.IsZero && !jb.IsActive) MarkPartners(jb, step);
+        }
         for (int i = 0; i < placedByCode.Count; i++) MarkPartners(placedByCode[i], step);
     }
 
@@ -181,7 +186,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The bounds of every shape that may have moved this step (shapes of awake bodies and of bodies placed by
-    /// code), gathered once per step on first use; false when there are too many to compare with every trigger.
+    /// code), gathered once per step as the trigger pass begins; false when there are too many to compare with every
+    /// trigger.
     /// </summary>
     private bool GatherMovingBoxes(long step)
     {
@@ -244,7 +250,7 @@ public sealed partial class PhysicsWorld
             if (!tb.Position.Equals(t.triggerPosition) || !tb.Orientation.Equals(t.triggerOrientation)) return TriggerRest.Searches;
             box = ts.WorldBoundingBox;
         }
-        if (!GatherMovingBoxes(step)) return TriggerRest.Searches;
+        if (movingBoxesStep != step || !movingBoxesUsable) return TriggerRest.Searches;
         foreach (ref readonly var moving in CollectionsMarshal.AsSpan(movingBoxes))
         {
             // With many shapes moving, the tree finds the few near it faster than a walk through all of them.
