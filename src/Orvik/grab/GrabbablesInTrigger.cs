@@ -35,13 +35,10 @@ public class GrabbablesInTrigger : Behaviour
 
     // What the last update read: while none of it changed, the next update would come out the same and is skipped.
     private readonly bool plainType;
-    private int contentsVersion;
     private long seenStateVersion = -1;
-    private int seenContentsVersion;
     private Vector3 seenPosition;
     private long seenStamp;
-    private Dictionary<Collider, Grabbable>? seenNearby, seenValid, seenRemote;
-    private int seenNearbyCount, seenValidCount, seenRemoteCount;
+    private readonly GrabbableMapSnapshot seenNearby = new(), seenValid = new(), seenRemote = new();
     private Grabbable? seenClosest, seenClosestRemote;
     private readonly List<SeenCandidate> seenCandidates = new();
 
@@ -110,23 +107,19 @@ public class GrabbablesInTrigger : Behaviour
     }
 
     /// <summary>
-    /// Nothing the update reads has changed since the last one: the same maps with the same contents, no component
-    /// added, enabled, disabled or destroyed, no object switched on or off and no hold started or ended in the scene,
-    /// and this object and every candidate where they were. A candidate's settings (its break or remote grab
-    /// distance, say) written by code while nothing else changes are read at the next change.
+    /// Nothing the update reads has changed since the last one: the maps hold the same entries (however they were
+    /// edited), no component added, enabled, disabled or destroyed, no object switched on or off, no hold started or
+    /// ended and no candidate setting or hold state written in the scene (all of which grow its state version), and
+    /// this object and every candidate are where they were.
     /// </summary>
     private bool unchangedSinceLastUpdate()
     {
-        if (seenStateVersion != Scene.stateVersion || seenContentsVersion != contentsVersion) return false;
-        var nearby = NearbyGrabbables;
-        var valid = ValidGrabbables;
-        var remote = ValidRemoteGrabbables;
-        if (!ReferenceEquals(nearby, seenNearby) || !ReferenceEquals(valid, seenValid) || !ReferenceEquals(remote, seenRemote)) return false;
-        if (nearby.Count != seenNearbyCount || valid.Count != seenValidCount || remote.Count != seenRemoteCount) return false;
+        if (seenStateVersion != Scene.stateVersion) return false;
         if (!ReferenceEquals(ClosestGrabbable, seenClosest) || !ReferenceEquals(ClosestRemoteGrabbable, seenClosestRemote)) return false;
         // Only the position is read; a hand's pose is written every frame, mostly where it already was.
         var t = Transform;
         if (t.WorldChangeStamp != seenStamp && t.Position != seenPosition) return false;
+        if (!seenNearby.Matches(NearbyGrabbables) || !seenValid.Matches(ValidGrabbables) || !seenRemote.Matches(ValidRemoteGrabbables)) return false;
         foreach (ref readonly var seen in CollectionsMarshal.AsSpan(seenCandidates))
         {
             if (!seen.Unmoved()) return false;
@@ -146,13 +139,9 @@ public class GrabbablesInTrigger : Behaviour
             return;
         }
         seenStateVersion = Scene.stateVersion;
-        seenContentsVersion = contentsVersion;
-        seenNearby = NearbyGrabbables;
-        seenValid = ValidGrabbables;
-        seenRemote = ValidRemoteGrabbables;
-        seenNearbyCount = NearbyGrabbables.Count;
-        seenValidCount = ValidGrabbables.Count;
-        seenRemoteCount = ValidRemoteGrabbables.Count;
+        seenNearby.Take(NearbyGrabbables);
+        seenValid.Take(ValidGrabbables);
+        seenRemote.Take(ValidRemoteGrabbables);
         seenClosest = ClosestGrabbable;
         seenClosestRemote = ClosestRemoteGrabbable;
         seenPosition = Transform.Position;
@@ -192,9 +181,6 @@ public class GrabbablesInTrigger : Behaviour
 
         public bool Unmoved() => grabTransform.WorldChangeStamp == grabStamp && (colliderTransform is null || colliderTransform.WorldChangeStamp == colliderStamp);
     }
-
-    /// <summary>Grows whenever near or remote candidates are added or removed through this tracker's methods.</summary>
-    internal int ContentsVersion => contentsVersion;
 
     private static bool keepsNearby(Collider c, Grabbable g, Vector3 position)
     {
@@ -246,20 +232,17 @@ public class GrabbablesInTrigger : Behaviour
     public virtual void AddNearbyGrabbable(Collider col, Grabbable grab)
     {
         NearbyGrabbables ??= newMap();
-        contentsVersion++;
         if (grab != null && !NearbyGrabbables.ContainsKey(col)) NearbyGrabbables.Add(col, grab);
     }
 
     public virtual void RemoveNearbyGrabbable(Collider col, Grabbable grab)
     {
-        contentsVersion++;
         if (grab != null && NearbyGrabbables is not null) NearbyGrabbables.Remove(col);
     }
 
     /// <summary>Removes the first entry for <paramref name="grab"/>.</summary>
     public virtual void RemoveNearbyGrabbable(Grabbable grab)
     {
-        contentsVersion++;
         if (grab == null || NearbyGrabbables is null) return;
         foreach (var pair in NearbyGrabbables)
         {
@@ -274,13 +257,11 @@ public class GrabbablesInTrigger : Behaviour
     public virtual void AddValidRemoteGrabbable(Collider col, Grabbable grab)
     {
         ValidRemoteGrabbables ??= newMap();
-        contentsVersion++;
         if (col != null && grab != null && grab.RemoteGrabbable && !ValidRemoteGrabbables.ContainsKey(col)) ValidRemoteGrabbables.Add(col, grab);
     }
 
     public virtual void RemoveValidRemoteGrabbable(Collider col, Grabbable grab)
     {
-        contentsVersion++;
         if (grab != null && ValidRemoteGrabbables is not null) ValidRemoteGrabbables.Remove(col);
     }
 
