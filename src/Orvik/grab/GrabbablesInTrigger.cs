@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Orvik.Engine;
 
 namespace Orvik;
@@ -38,9 +37,16 @@ public class GrabbablesInTrigger : Behaviour
     private long seenStateVersion = -1;
     private Vector3 seenPosition;
     private long seenStamp;
-    private readonly GrabbableMapSnapshot seenNearby = new(), seenValid = new(), seenRemote = new();
+    private readonly GrabbableMapSnapshot seenNearby = new(), seenRemote = new();
+    private Dictionary<Collider, Grabbable>? seenValid;
+    private int seenValidCount;
     private Grabbable? seenClosest, seenClosestRemote;
-    private readonly List<SeenCandidate> seenCandidates = new();
+
+    // The maps compared with the snapshots at most once a frame (a snap zone asks too), and again after an edit
+    // through this tracker's methods; an edit straight to a dictionary is seen by the next frame.
+    private int entriesVersion;
+    private long entriesCheckedFrame = -1;
+    private bool entriesSame;
 
     public GrabbablesInTrigger()
     {
@@ -119,67 +125,56 @@ public class GrabbablesInTrigger : Behaviour
         // Only the position is read; a hand's pose is written every frame, mostly where it already was.
         var t = Transform;
         if (t.WorldChangeStamp != seenStamp && t.Position != seenPosition) return false;
-        if (!seenNearby.Matches(NearbyGrabbables) || !seenValid.Matches(ValidGrabbables) || !seenRemote.Matches(ValidRemoteGrabbables)) return false;
-        foreach (ref readonly var seen in CollectionsMarshal.AsSpan(seenCandidates))
+        checkEntries();
+        return entriesSame;
+    }
+
+    /// <summary>
+    /// Grows whenever the maps are found to hold other entries than at the last update, or candidates in them have
+    /// moved, and whenever an update has rebuilt them: a reader that saw this value has seen the same maps.
+    /// </summary>
+    internal int EntriesVersion
+    {
+        get
         {
-            if (!seen.Unmoved()) return false;
+            checkEntries();
+            return entriesVersion;
         }
-        return true;
+    }
+
+    private void checkEntries()
+    {
+        long frame = Time.FrameCount;
+        if (entriesCheckedFrame == frame) return;
+        entriesCheckedFrame = frame;
+        // The candidates' places are kept with the near and remote entries; the valid ones are near ones. The valid
+        // map is this tracker's own output, compared by its count only: the choice is made from the update's own
+        // valid entries, so an edit to it that keeps its count changes nothing offered and is put right at the next
+        // update.
+        var valid = ValidGrabbables;
+        entriesSame = ReferenceEquals(valid, seenValid) && valid.Count == seenValidCount
+            && seenNearby.Matches(NearbyGrabbables) && seenRemote.Matches(ValidRemoteGrabbables);
+        if (!entriesSame) entriesVersion++;
     }
 
     private void rememberInputs()
     {
-        seenCandidates.Clear();
         // A subclass may read anything; so may a Grabbable subclass's IsGrabbable.
-        bool known = plainType && rememberCandidates(NearbyGrabbables) && rememberCandidates(ValidRemoteGrabbables);
+        bool known = plainType & seenNearby.Take(NearbyGrabbables, true) & seenRemote.Take(ValidRemoteGrabbables, true);
+        seenValid = ValidGrabbables;
+        seenValidCount = ValidGrabbables.Count;
+        entriesVersion++;
+        entriesCheckedFrame = -1;
         if (!known)
         {
             seenStateVersion = -1;
-            seenCandidates.Clear();
             return;
         }
         seenStateVersion = Scene.stateVersion;
-        seenNearby.Take(NearbyGrabbables);
-        seenValid.Take(ValidGrabbables);
-        seenRemote.Take(ValidRemoteGrabbables);
         seenClosest = ClosestGrabbable;
         seenClosestRemote = ClosestRemoteGrabbable;
         seenPosition = Transform.Position;
         seenStamp = Transform.WorldChangeStamp;
-    }
-
-    private bool rememberCandidates(Dictionary<Collider, Grabbable> map)
-    {
-        foreach (var pair in map)
-        {
-            var g = pair.Value;
-            if (g is null || pair.Key is null || g.GetType() != typeof(Grabbable)) return false;
-            seenCandidates.Add(new SeenCandidate(pair.Key, g));
-        }
-        return true;
-    }
-
-    /// <summary>Where a candidate and its collider were at the last update.</summary>
-    private readonly struct SeenCandidate
-    {
-        private readonly Transform grabTransform;
-        private readonly Transform? colliderTransform;
-        private readonly long grabStamp;
-        private readonly long colliderStamp;
-
-        public SeenCandidate(Collider collider, Grabbable g)
-        {
-            grabTransform = g.Transform;
-            grabStamp = grabTransform.WorldChangeStamp;
-            // A collider on the Grabbable's own object moves with it.
-            if (!ReferenceEquals(collider.Transform, grabTransform))
-            {
-                colliderTransform = collider.Transform;
-                colliderStamp = colliderTransform.WorldChangeStamp;
-            }
-        }
-
-        public bool Unmoved() => grabTransform.WorldChangeStamp == grabStamp && (colliderTransform is null || colliderTransform.WorldChangeStamp == colliderStamp);
     }
 
     private static bool keepsNearby(Collider c, Grabbable g, Vector3 position)
@@ -231,18 +226,21 @@ public class GrabbablesInTrigger : Behaviour
 
     public virtual void AddNearbyGrabbable(Collider col, Grabbable grab)
     {
+        entriesCheckedFrame = -1;
         NearbyGrabbables ??= newMap();
         if (grab != null && !NearbyGrabbables.ContainsKey(col)) NearbyGrabbables.Add(col, grab);
     }
 
     public virtual void RemoveNearbyGrabbable(Collider col, Grabbable grab)
     {
+        entriesCheckedFrame = -1;
         if (grab != null && NearbyGrabbables is not null) NearbyGrabbables.Remove(col);
     }
 
     /// <summary>Removes the first entry for <paramref name="grab"/>.</summary>
     public virtual void RemoveNearbyGrabbable(Grabbable grab)
     {
+        entriesCheckedFrame = -1;
         if (grab == null || NearbyGrabbables is null) return;
         foreach (var pair in NearbyGrabbables)
         {
@@ -256,12 +254,14 @@ public class GrabbablesInTrigger : Behaviour
 
     public virtual void AddValidRemoteGrabbable(Collider col, Grabbable grab)
     {
+        entriesCheckedFrame = -1;
         ValidRemoteGrabbables ??= newMap();
         if (col != null && grab != null && grab.RemoteGrabbable && !ValidRemoteGrabbables.ContainsKey(col)) ValidRemoteGrabbables.Add(col, grab);
     }
 
     public virtual void RemoveValidRemoteGrabbable(Collider col, Grabbable grab)
     {
+        entriesCheckedFrame = -1;
         if (grab != null && ValidRemoteGrabbables is not null) ValidRemoteGrabbables.Remove(col);
     }
 

@@ -73,7 +73,8 @@ public class SnapZone : Behaviour
     // switched), a look finds the same.
     private bool idleLook;
     private long idleStateVersion;
-    private readonly GrabbableMapSnapshot idleEntries = new();
+    private GrabbablesInTrigger? idleTracker;
+    private int idleEntriesVersion;
     private float idleMaxDropTime;
 
     /// <summary>The candidate tracker on the zone's object, found on start.</summary>
@@ -133,7 +134,9 @@ public class SnapZone : Behaviour
         var tracker = trig;
         if (tracker == null || tracker.NearbyGrabbables is null) return null;
         var map = tracker.NearbyGrabbables;
-        if (idleLook && idleStateVersion == Scene.stateVersion && idleMaxDropTime == MaxDropTime && idleEntries.Matches(map))
+        int entriesVersion = tracker.EntriesVersion;
+        if (idleLook && idleStateVersion == Scene.stateVersion && idleMaxDropTime == MaxDropTime && idleEntriesVersion == entriesVersion
+            && ReferenceEquals(idleTracker, tracker))
         {
             return null;
         }
@@ -164,8 +167,8 @@ public class SnapZone : Behaviour
         idleLook = idle;
         idleStateVersion = Scene.stateVersion;
         idleMaxDropTime = maxDropTime;
-        if (idle) idleEntries.Take(map);
-        else idleEntries.Clear();
+        idleTracker = tracker;
+        idleEntriesVersion = entriesVersion;
         return closest;
     }
 
