@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Orvik.Bench;
@@ -13,6 +14,8 @@ namespace Orvik.Bench;
 /// </summary>
 internal static class KnivesSideBySide
 {
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
     public static void Run(int frames, int runs, IReadOnlyList<int>? counts = null)
     {
         counts ??= new[] { 0, 50, 300, 600 };
@@ -31,8 +34,11 @@ internal static class KnivesSideBySide
                 new("raw Jitter2, same modes", sameModes.Frame),
                 new("raw Jitter2, all discrete", discrete.Frame),
             };
-            // Several throw cycles: every knife thrown and stuck a few times, the JIT at its last tier.
-            SideBySide.Run(lanes, 6 * KnifeThrowPlan.CycleFrames);
+            // Several throw cycles, every knife thrown and stuck a few times, and long enough for the JIT to reach
+            // its last tier: the kitchen alone runs its six cycles in a few hundredths of a second, well before the
+            // runtime has recompiled what it calls.
+            var warming = Stopwatch.StartNew();
+            for (int cycle = 0; cycle < 6 || warming.Elapsed < WarmUp; cycle++) SideBySide.Run(lanes, KnifeThrowPlan.CycleFrames);
             SideBySide.Settle();
             SideBySide.Measure(lanes, KnifeThrowPlan.CycleFrames * 2);
             probe.Calibrate(lanes[0].Median);

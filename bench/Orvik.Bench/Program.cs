@@ -22,6 +22,9 @@ public static class Program
             case "wheels":
                 WheelsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
+            case "ik":
+                IKSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
+                return;
             case "hello":
                 Console.WriteLine("hello");
                 return;
@@ -53,7 +56,16 @@ public static class Program
                 ControlsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));
                 return;
             case "explosions":
-                ExplosionsSideBySide.Run(Int(args, 1, 10));
+                ExplosionsSideBySide.Run(Int(args, 1, 10), args.Length > 2 ? args[2] : null);
+                return;
+            case "explosions-one" when args.Length > 1:
+                ExplosionsSideBySide.RunOne(args[1], Int(args, 2, 10));
+                return;
+            case "explosions-probe":
+                ExplosionsProbe.Run(args.Length > 1 ? args[1] : "bare", Int(args, 2, 3));
+                return;
+            case "explosions-parts":
+                ExplosionsParts.Run(Int(args, 1, 8));
                 return;
             case "teleport":
                 TeleportAimSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));

@@ -34,7 +34,11 @@ internal static class WheelsSideBySide
                     PhysicsBenchScenes.FacadeStep(car);
                 }),
             };
-            SideBySide.Run(lanes, 600);
+            // Warm up for at least half a second, so that the first run too measures the wheel step's optimised
+            // code (the runtime recompiles hot methods in the background a while after their first calls).
+            var warm = System.Diagnostics.Stopwatch.StartNew();
+            do SideBySide.Run(lanes, 600);
+            while (run == 0 && warm.ElapsedMilliseconds < 500);
             SideBySide.Settle();
             SideBySide.Measure(lanes, steps);
             deltas.Add(lanes[2].Median - lanes[0].Median);

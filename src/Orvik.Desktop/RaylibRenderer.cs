@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Orvik.Engine;
 using Raylib_cs;
 using EngineColor = Orvik.Engine.Color;
@@ -16,6 +17,7 @@ namespace Orvik.Desktop;
 public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
 {
     private static readonly Comparison<Transparent> BackToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Batch> FrontToBack = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes;
@@ -43,7 +45,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
     /// <summary>Creates the renderer's GPU resources; call with the window open.</summary>
     public RaylibRenderer(Log log)
     {
-        shader = new LitShader();
+        shader = new LitShader(log);
         meshes = new GpuMeshCache(log);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -163,6 +165,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         var a = world.AmbientColor;
         var sky = new Vector3(a.R, a.G, a.B);
         shader.ApplyFrame(RenderSpace.Point(eye), sky, sky * 0.55f);
+        material.Shader = shader.Shader;
     }
 
     private void DrawMeshes(RenderWorld world, bool transparentPass)
@@ -206,13 +209,13 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
                 transparent[transparentCount++] = new Transparent { Mesh = mesh, Material = mat, Matrix = m, Depth = depth };
                 continue;
             }
-            AddToBatch(mesh, mat, m);
+            AddToBatch(mesh, mat, m, NearestDistance(mesh, m));
         }
         DrawBatches();
     }
 
     // Opaque renderers that share a mesh and a material are drawn with one instanced call.
-    private void AddToBatch(Engine.Mesh mesh, Material mat, in Matrix4x4 m)
+    private void AddToBatch(Engine.Mesh mesh, Material mat, in Matrix4x4 m, float nearest)
     {
         if (!batches.TryGetValue((mesh, mat), out var batch))
         {
@@ -220,13 +223,20 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
             batch = new Batch(mesh, mat);
             batches.Add((mesh, mat), batch);
         }
-        if (batch.Count == 0) activeBatches.Add(batch);
+        if (batch.Count == 0)
+        {
+            activeBatches.Add(batch);
+            batch.Nearest = nearest;
+        }
+        else if (nearest < batch.Nearest) batch.Nearest = nearest;
         if (batch.Count == batch.Models.Length) Array.Resize(ref batch.Models, batch.Models.Length * 2);
         batch.Models[batch.Count++] = RenderSpace.Model(m);
     }
 
+    // Nearest first: what is hidden behind a drawn surface then fails the depth test before it is shaded.
     private void DrawBatches()
     {
+        CollectionsMarshal.AsSpan(activeBatches).Sort(FrontToBack);
         for (int i = 0; i < activeBatches.Count; i++)
         {
             var b = activeBatches[i];
@@ -265,6 +275,15 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         if ((MathF.Abs(local.X) - (local.Z * tanX)) / MathF.Sqrt(1f + (tanX * tanX)) > radius) return false;
         if ((MathF.Abs(local.Y) - (local.Z * tanY)) / MathF.Sqrt(1f + (tanY * tanY)) > radius) return false;
         return true;
+    }
+
+    // Distance from the eye to the mesh's bounding box (0 inside it), the key of the front-to-back order.
+    private float NearestDistance(Engine.Mesh mesh, in Matrix4x4 m)
+    {
+        if (!Matrix4x4.Invert(m, out var inverse)) return 0f;
+        var local = Vector3.Transform(eye, inverse);
+        var closest = Vector3.Clamp(local, mesh.BoundsMin, mesh.BoundsMax);
+        return Vector3.Distance(Vector3.Transform(closest, m), eye);
     }
 
     private void DrawLines(RenderWorld world)
@@ -465,6 +484,7 @@ public sealed unsafe class RaylibRenderer : ISceneRenderer, IDisposable
         public readonly Material Material;
         public Matrix4x4[] Models = new Matrix4x4[8];
         public int Count;
+        public float Nearest;
 
         public Batch(Engine.Mesh mesh, Material material)
         {

@@ -13,10 +13,13 @@ public static class Program
     /// <summary>Frame time of headless runs that replay nothing.</summary>
     internal const float HeadlessFrameTime = 1f / 90f;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, startupProfile: true);
 
-    /// <summary>Runs the game with <paramref name="args"/>; returns the process exit code.</summary>
-    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; returns the process exit code. <paramref name="startupProfile"/>
+    /// records and replays the process's start-up compilation (see <see cref="StartupProfile"/>).
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, bool startupProfile = false)
     {
         CommandLine cl;
         try
@@ -35,6 +38,8 @@ public static class Program
             return 0;
         }
 
+        // A replay runs headless in the scene it was recorded in; its start is profiled as the headless run of the named scene.
+        if (startupProfile) StartupProfile.Start(cl.SceneName, cl.Headless || (cl.ReplayPath is not null && !cl.Watch), stderr);
         using var scene = new Scene(new SceneOptions { LogToConsole = true });
         using var stop = StopSignals.Listen();
         FrameReplayer? replay = null;

@@ -17,6 +17,7 @@ public partial class Grabbable
     /// <summary>Grab by a hand: a primary grab when free, a second hand with <see cref="OtherGrabBehavior.DualGrab"/>, otherwise a hand-over.</summary>
     public virtual void GrabItem(Grabber grabbedBy)
     {
+        Scene.stateVersion++;
         bool primary;
         if (!BeingHeld)
         {
@@ -146,6 +147,7 @@ public partial class Grabbable
     /// </summary>
     public virtual void DropItem(Grabber? droppedBy, bool resetVelocity, bool resetParent)
     {
+        Scene.stateVersion++;
         if (heldByGrabbers is null)
         {
             BeingHeld = false;

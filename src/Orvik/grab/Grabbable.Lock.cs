@@ -129,7 +129,11 @@ public partial class Grabbable
         grabbableIsLocked = true;
     }
 
-    /// <summary>Puts the object back at its recorded offset from the primary hand and ends the lock.</summary>
+    /// <summary>
+    /// Puts the object back at its recorded offset from the primary hand and ends the lock. A body that collides
+    /// goes no further than the first static surface in the way: the rig moving the player up to a wall or a counter
+    /// must not carry a held knife into it.
+    /// </summary>
     public virtual void UnlockGrabbable()
     {
         var grabber = priorPrimaryGrabber;
@@ -140,13 +144,13 @@ public partial class Grabbable
             if (lockPos && lockRot)
             {
                 var target = hand.TransformPoint(priorLocalOffsetPosition);
-                if (Vector3.Distance(Transform.Position, target) > 0.001f) Transform.Position = target;
+                if (Vector3.Distance(Transform.Position, target) > 0.001f) Transform.Position = ClearMove(target);
                 if (Transform.Parent != priorParent) Transform.SetParent(priorParent != null ? priorParent : null, true);
             }
             else if (lockPos)
             {
                 var target = hand.TransformPoint(priorLocalOffsetPosition);
-                if (Vector3.Distance(Transform.Position, target) > 0.0005f) Transform.Position = target;
+                if (Vector3.Distance(Transform.Position, target) > 0.0005f) Transform.Position = ClearMove(target);
             }
             else if (lockRot)
             {
@@ -155,4 +159,6 @@ public partial class Grabbable
         }
         grabbableIsLocked = false;
     }
+
+    private Vector3 ClearMove(Vector3 target) => rigid != null && rigid.world is { } world ? world.ClearMove(rigid, target) : target;
 }

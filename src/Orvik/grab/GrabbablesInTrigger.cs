@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Orvik.Engine;
 
 namespace Orvik;
@@ -32,10 +33,28 @@ public class GrabbablesInTrigger : Behaviour
     private Dictionary<Collider, Grabbable> nearbyScratch = newMap();
     private readonly List<bool> validScratch = new();
 
+    // What the last update read: while none of it changed, the next update would come out the same and is skipped.
+    private readonly bool plainType;
+    private int contentsVersion;
+    private long seenStateVersion = -1;
+    private int seenContentsVersion;
+    private Vector3 seenPosition;
+    private long seenStamp;
+    private Dictionary<Collider, Grabbable>? seenNearby, seenValid, seenRemote;
+    private int seenNearbyCount, seenValidCount, seenRemoteCount;
+    private Grabbable? seenClosest, seenClosestRemote;
+    private readonly List<SeenCandidate> seenCandidates = new();
+
+    public GrabbablesInTrigger()
+    {
+        plainType = GetType() == typeof(GrabbablesInTrigger);
+    }
+
     private static Dictionary<Collider, Grabbable> newMap() => new(ReferenceEqualityComparer.Instance);
 
     protected override void Update()
     {
+        if (unchangedSinceLastUpdate()) return;
         NearbyGrabbables ??= newMap();
         ValidGrabbables ??= newMap();
         ValidRemoteGrabbables ??= newMap();
@@ -87,7 +106,95 @@ public class GrabbablesInTrigger : Behaviour
         ClosestGrabbable = GetClosestGrabbable(ValidGrabbables, false);
         ClosestRemoteGrabbable = GetClosestGrabbable(ValidRemoteGrabbables, true);
         if (ClosestGrabbable != null) ClosestRemoteGrabbable = null;
+        rememberInputs();
     }
+
+    /// <summary>
+    /// Nothing the update reads has changed since the last one: the same maps with the same contents, no component
+    /// added, enabled, disabled or destroyed, no object switched on or off and no hold started or ended in the scene,
+    /// and this object and every candidate where they were. A candidate's settings (its break or remote grab
+    /// distance, say) written by code while nothing else changes are read at the next change.
+    /// </summary>
+    private bool unchangedSinceLastUpdate()
+    {
+        if (seenStateVersion != Scene.stateVersion || seenContentsVersion != contentsVersion) return false;
+        var nearby = NearbyGrabbables;
+        var valid = ValidGrabbables;
+        var remote = ValidRemoteGrabbables;
+        if (!ReferenceEquals(nearby, seenNearby) || !ReferenceEquals(valid, seenValid) || !ReferenceEquals(remote, seenRemote)) return false;
+        if (nearby.Count != seenNearbyCount || valid.Count != seenValidCount || remote.Count != seenRemoteCount) return false;
+        if (!ReferenceEquals(ClosestGrabbable, seenClosest) || !ReferenceEquals(ClosestRemoteGrabbable, seenClosestRemote)) return false;
+        // Only the position is read; a hand's pose is written every frame, mostly where it already was.
+        var t = Transform;
+        if (t.WorldChangeStamp != seenStamp && t.Position != seenPosition) return false;
+        foreach (ref readonly var seen in CollectionsMarshal.AsSpan(seenCandidates))
+        {
+            if (!seen.Unmoved()) return false;
+        }
+        return true;
+    }
+
+    private void rememberInputs()
+    {
+        seenCandidates.Clear();
+        // A subclass may read anything; so may a Grabbable subclass's IsGrabbable.
+        bool known = plainType && rememberCandidates(NearbyGrabbables) && rememberCandidates(ValidRemoteGrabbables);
+        if (!known)
+        {
+            seenStateVersion = -1;
+            seenCandidates.Clear();
+            return;
+        }
+        seenStateVersion = Scene.stateVersion;
+        seenContentsVersion = contentsVersion;
+        seenNearby = NearbyGrabbables;
+        seenValid = ValidGrabbables;
+        seenRemote = ValidRemoteGrabbables;
+        seenNearbyCount = NearbyGrabbables.Count;
+        seenValidCount = ValidGrabbables.Count;
+        seenRemoteCount = ValidRemoteGrabbables.Count;
+        seenClosest = ClosestGrabbable;
+        seenClosestRemote = ClosestRemoteGrabbable;
+        seenPosition = Transform.Position;
+        seenStamp = Transform.WorldChangeStamp;
+    }
+
+    private bool rememberCandidates(Dictionary<Collider, Grabbable> map)
+    {
+        foreach (var pair in map)
+        {
+            var g = pair.Value;
+            if (g is null || pair.Key is null || g.GetType() != typeof(Grabbable)) return false;
+            seenCandidates.Add(new SeenCandidate(pair.Key, g));
+        }
+        return true;
+    }
+
+    /// <summary>Where a candidate and its collider were at the last update.</summary>
+    private readonly struct SeenCandidate
+    {
+        private readonly Transform grabTransform;
+        private readonly Transform? colliderTransform;
+        private readonly long grabStamp;
+        private readonly long colliderStamp;
+
+        public SeenCandidate(Collider collider, Grabbable g)
+        {
+            grabTransform = g.Transform;
+            grabStamp = grabTransform.WorldChangeStamp;
+            // A collider on the Grabbable's own object moves with it.
+            if (!ReferenceEquals(collider.Transform, grabTransform))
+            {
+                colliderTransform = collider.Transform;
+                colliderStamp = colliderTransform.WorldChangeStamp;
+            }
+        }
+
+        public bool Unmoved() => grabTransform.WorldChangeStamp == grabStamp && (colliderTransform is null || colliderTransform.WorldChangeStamp == colliderStamp);
+    }
+
+    /// <summary>Grows whenever near or remote candidates are added or removed through this tracker's methods.</summary>
+    internal int ContentsVersion => contentsVersion;
 
     private static bool keepsNearby(Collider c, Grabbable g, Vector3 position)
     {
@@ -139,17 +246,20 @@ public class GrabbablesInTrigger : Behaviour
     public virtual void AddNearbyGrabbable(Collider col, Grabbable grab)
     {
         NearbyGrabbables ??= newMap();
+        contentsVersion++;
         if (grab != null && !NearbyGrabbables.ContainsKey(col)) NearbyGrabbables.Add(col, grab);
     }
 
     public virtual void RemoveNearbyGrabbable(Collider col, Grabbable grab)
     {
+        contentsVersion++;
         if (grab != null && NearbyGrabbables is not null) NearbyGrabbables.Remove(col);
     }
 
     /// <summary>Removes the first entry for <paramref name="grab"/>.</summary>
     public virtual void RemoveNearbyGrabbable(Grabbable grab)
     {
+        contentsVersion++;
         if (grab == null || NearbyGrabbables is null) return;
         foreach (var pair in NearbyGrabbables)
         {
@@ -164,11 +274,13 @@ public class GrabbablesInTrigger : Behaviour
     public virtual void AddValidRemoteGrabbable(Collider col, Grabbable grab)
     {
         ValidRemoteGrabbables ??= newMap();
+        contentsVersion++;
         if (col != null && grab != null && grab.RemoteGrabbable && !ValidRemoteGrabbables.ContainsKey(col)) ValidRemoteGrabbables.Add(col, grab);
     }
 
     public virtual void RemoveValidRemoteGrabbable(Collider col, Grabbable grab)
     {
+        contentsVersion++;
         if (grab != null && ValidRemoteGrabbables is not null) ValidRemoteGrabbables.Remove(col);
     }
 

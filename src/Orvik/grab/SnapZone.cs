@@ -61,6 +61,15 @@ public class SnapZone : Behaviour
     private readonly List<Collider> colliderScratch = new();
     private readonly List<GrabbableEvents> listenerScratch = new();
 
+    // The last look found every object in the volume lying there, neither held nor just dropped: until one is
+    // grabbed or dropped, or the volume's contents or the scene's components change, a look finds the same.
+    private bool idleLook;
+    private long idleStateVersion;
+    private int idleContents;
+    private int idleCount;
+    private Dictionary<Collider, Grabbable>? idleMap;
+    private float idleMaxDropTime;
+
     /// <summary>The candidate tracker on the zone's object, found on start.</summary>
     public GrabbablesInTrigger? Tracker => trig;
 
@@ -117,17 +126,25 @@ public class SnapZone : Behaviour
     {
         var tracker = trig;
         if (tracker == null || tracker.NearbyGrabbables is null) return null;
+        var map = tracker.NearbyGrabbables;
+        if (idleLook && idleStateVersion == Scene.stateVersion && idleContents == tracker.ContentsVersion && ReferenceEquals(idleMap, map)
+            && idleCount == map.Count && idleMaxDropTime == MaxDropTime)
+        {
+            return null;
+        }
+        bool idle = true;
         Grabbable? closest = null;
         float best = 9999f;
         var position = Transform.Position;
         float now = Time.Now;
-        foreach (var pair in tracker.NearbyGrabbables)
+        float maxDropTime = MaxDropTime;
+        foreach (var pair in map)
         {
-            if (pair.Key == null) continue;
             var g = pair.Value;
-            if (g == null) continue;
             // Cheapest first: most objects in a zone's volume just lie there.
-            if (!g.BeingHeld && now - g.LastDropTime >= MaxDropTime) continue;
+            if (g is null || (!g.BeingHeld && now - g.LastDropTime >= maxDropTime)) continue;
+            idle = false;
+            if (pair.Key == null || g == null) continue;
             float d = Vector3.Distance(position, g.Transform.Position);
             if (d >= best) continue;
             if (g.OtherGrabbableMustBeGrabbed != null) continue;
@@ -139,6 +156,12 @@ public class SnapZone : Behaviour
             closest = g;
             best = d;
         }
+        idleLook = idle;
+        idleStateVersion = Scene.stateVersion;
+        idleContents = tracker.ContentsVersion;
+        idleMap = map;
+        idleCount = map.Count;
+        idleMaxDropTime = maxDropTime;
         return closest;
     }
 

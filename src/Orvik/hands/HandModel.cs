@@ -91,7 +91,7 @@ public static class HandModel
 
     /// <summary>
     /// Wires one hand of a player rig (live or template): builds the hand model into the empty
-    /// <paramref name="modelHolder"/>, and gives the hand object above it (its parent, or the holder itself at the
+    /// <paramref name="modelHolder"/> (a holder whose children already include a hand model keeps them), and gives the hand object above it (its parent, or the holder itself at the
     /// root) a <see cref="ControllerOffsetHelper"/> for <paramref name="hand"/> and a <see cref="HandController"/>
     /// whose anchor is the hand object's parent (the controller anchor) and whose animator is the model's. A Grabber
     /// on or below the hand object that has no hand graphics yet gets the holder as its hand graphics. Attaching an
@@ -101,7 +101,7 @@ public static class HandModel
     {
         // A holder that already carries a hand model keeps it: attaching twice wires the same hand.
         var animator = modelHolder.GetComponent<Animator>();
-        if (animator?.Controller is not HandAnimatorController) animator = Build(modelHolder, hand);
+        if (animator?.Controller is not HandAnimatorController) animator = FirstHandModel(modelHolder.Transform) ?? Build(modelHolder, hand);
         var handObject = modelHolder.Transform.Parent?.SceneObject ?? modelHolder;
         var offsets = handObject.GetComponent<ControllerOffsetHelper>() ?? handObject.AddComponent<ControllerOffsetHelper>();
         offsets.ControllerHand = hand;
@@ -113,6 +113,17 @@ public static class HandModel
         var grabber = handObject.GetComponentInChildren<Grabber>(includeInactive: true);
         if (grabber is not null && grabber.HandsGraphics is null) grabber.HandsGraphics = modelHolder.Transform;
         return controller;
+    }
+
+    // The first hand model among a holder's children (a holder of several models, one per child), shown or not.
+    private static Animator? FirstHandModel(Transform holder)
+    {
+        for (int i = 0; i < holder.ChildCount; i++)
+        {
+            var animator = holder.GetChild(i).SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
+            if (animator?.Controller is HandAnimatorController) return animator;
+        }
+        return null;
     }
 
     /// <summary>A hand controller with the key poses of this model for <paramref name="hand"/>.</summary>

@@ -47,6 +47,21 @@ public sealed class PhysicalHandVisual : Behaviour
         if (Collision != null && !Collision.IsDestroyed && PlainGrabber != null) Collision.HandGrabber = PlainGrabber;
     }
 
+    /// <summary>
+    /// The model may change what it shows while it rides the physical hand (a hand-model selector switching between
+    /// the models of a holder): the hand controller, which no longer finds it among its children, is kept on the
+    /// animator shown.
+    /// </summary>
+    protected override void Update()
+    {
+        var controller = Controller;
+        var model = Model;
+        if (controller == null || model == null || model.Parent != Transform) return;
+        var animator = controller.HandAnimator;
+        if (animator != null && !animator.IsDestroyed && animator.SceneObject.ActiveInHierarchy) return;
+        controller.HandAnimator = model.SceneObject.GetComponentInChildren<Animator>();
+    }
+
     private static void Move(Transform model, Transform holder)
     {
         var localPosition = model.LocalPosition;

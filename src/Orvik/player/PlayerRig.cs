@@ -16,7 +16,8 @@ namespace Orvik;
 ///         "LeftHand" (layer "Hand"): trigger sphere, GrabbablesInTrigger, Rigidbody (kinematic),
 ///                                    ConfigurableJoint, VelocityTracker, Grabber, ControllerOffsetHelper,
 ///                                    HandController
-///           "LeftHandModel": the hand model (Animator; palm and fingers), see HandModel.AttachHand
+///           "LeftHandModel": the hand model (Animator; palm and fingers), see HandModel.AttachHand; with
+///                            PlayerRigOptions.BodyModel, one child per model instead (PlayerRig.BodyModel.cs)
 ///       "RightControllerAnchor" ... "RightHand" ... "RightHandModel"
 /// </code>
 /// The head and both controller anchors sit in the camera rig, so the tracked poses share one space and the
@@ -79,8 +80,8 @@ public static partial class PlayerRig
         head.AddComponent<Camera>();
         head.AddComponent<TrackedDevice>().Device = TrackableDevice.HMD;
 
-        var left = BuildHand(scene, cameraRig.Transform, ControllerHand.Left, handLayer);
-        var right = BuildHand(scene, cameraRig.Transform, ControllerHand.Right, handLayer);
+        var left = BuildHand(scene, cameraRig.Transform, ControllerHand.Left, handLayer, options.BodyModel);
+        var right = BuildHand(scene, cameraRig.Transform, ControllerHand.Right, handLayer, options.BodyModel);
         if (options.RemoteGrabVolumes)
         {
             BuildRemoteGrabber(scene, left, options.RemoteGrabReach);
@@ -111,7 +112,7 @@ public static partial class PlayerRig
         return root;
     }
 
-    private static PlayerRigHand BuildHand(Scene scene, Transform cameraRig, ControllerHand side, int handLayer)
+    private static PlayerRigHand BuildHand(Scene scene, Transform cameraRig, ControllerHand side, int handLayer, bool handModels)
     {
         bool left = side == ControllerHand.Left;
         var anchor = scene.CreateTemplatePart(left ? LeftControllerAnchorName : RightControllerAnchorName, cameraRig);
@@ -135,6 +136,7 @@ public static partial class PlayerRig
         grabber.HandSide = side;
         grabber.HandsGraphics = model.Transform;
         grabber.velocityTracker = tracker;
+        if (handModels) BuildHandModels(model, side);
         HandModel.AttachHand(model, side);
         return new PlayerRigHand(side, anchor, hand, model, grabber);
     }

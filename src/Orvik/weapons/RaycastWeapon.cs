@@ -137,7 +137,8 @@ public partial class RaycastWeapon : GrabbableEvents
 
     private const float minSlideDistance = 0.001f;
 
-    private float lastShotTime;
+    // No shot yet: the fire rate never holds back the first one, however early in the run.
+    private float lastShotTime = float.NegativeInfinity;
     private Rigidbody? weaponRigid;
     private WeaponSlide? ws;
     private bool slideForcedBack;
@@ -183,7 +184,7 @@ public partial class RaycastWeapon : GrabbableEvents
     /// <summary>The chargeable slide found among the children on start, or null.</summary>
     public WeaponSlide? Slide => ws;
 
-    /// <summary>Game time of the last fired shot.</summary>
+    /// <summary>Game time of the last fired shot; negative infinity before the first.</summary>
     public float LastShotTime => lastShotTime;
 
     protected override void Start()

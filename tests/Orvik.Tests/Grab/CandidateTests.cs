@@ -59,6 +59,60 @@ public class CandidateTests
         Assert.Same(box, hand.Tracker.ClosestGrabbable);
     }
 
+    public enum Change
+    {
+        GrabbableOff,
+        ColliderOff,
+        Destroyed,
+        MovedAway,
+        GrabbedByTheOtherHand,
+        WhatItNeedsIsLetGo,
+        MapEdited,
+    }
+
+    [Theory]
+    [InlineData(Change.GrabbableOff)]
+    [InlineData(Change.ColliderOff)]
+    [InlineData(Change.Destroyed)]
+    [InlineData(Change.MovedAway)]
+    [InlineData(Change.GrabbedByTheOtherHand)]
+    [InlineData(Change.WhatItNeedsIsLetGo)]
+    [InlineData(Change.MapEdited)]
+    public void AChangeToAQuietCandidateReachesTheStillHandsChoice(Change change)
+    {
+        using var rig = new GrabRig();
+        var near = rig.Box("Near", new Vector3(0f, 1f, 0.2f), Pin);
+        var far = rig.Box("Far", new Vector3(0f, 1f, 0.4f), Pin);
+        var needed = rig.Box("Needed", new Vector3(1f, 1f, 0f), Pin);
+        var hand = rig.Right;
+        hand.Trigger.Size = new Vector3(0.6f);
+        hand.MoveTo(new Vector3(0f, 1f, 0.15f));
+        if (change == Change.WhatItNeedsIsLetGo)
+        {
+            near.OtherGrabbableMustBeGrabbed = needed;
+            rig.Left.Touch(needed);
+            rig.Step(2);
+            rig.Left.Grip(1f);
+        }
+        rig.Step(5);
+        Assert.Same(near, hand.Tracker.ClosestGrabbable);
+
+        // The hand and the other candidate stay where they are, so only the change itself can tell.
+        var nearCollider = near.SceneObject.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case Change.GrabbableOff: near.Enabled = false; break;
+            case Change.ColliderOff: nearCollider.Enabled = false; break;
+            case Change.Destroyed: rig.Scene.Destroy(near.SceneObject); break;
+            case Change.MovedAway: near.Transform.Position = new Vector3(0f, 1f, 0.42f); break;
+            case Change.GrabbedByTheOtherHand: rig.Left.Touch(near).Grip(1f); break;
+            case Change.WhatItNeedsIsLetGo: rig.Left.Grip(0f); break;
+            case Change.MapEdited: hand.Tracker.NearbyGrabbables.Remove(nearCollider); break;
+        }
+        rig.Step(3);
+        Assert.Same(far, hand.Tracker.ClosestGrabbable);
+    }
+
     [Fact]
     public void EqualDistancesGoToTheCandidateThatEnteredFirst()
     {

@@ -214,10 +214,19 @@ public class SnapZoneTests
         var box = rig.Box("Box", SnapKit.ZoneAt, g => g.SceneObject.GetComponent<Rigidbody>()!.IsKinematic = true);
         var zone = rig.Zone("Zone", SnapKit.ZoneAt);
         Assert.Equal(float.NegativeInfinity, box.LastDropTime);
-        rig.Step(3);
+        rig.Step(30);
         Assert.Contains(box, zone.Tracker!.NearbyGrabbables.Values);
         Assert.Null(zone.ClosestGrabbable);
         Assert.Null(zone.HeldItem);
+
+        // Picked up and let go where it lay, without ever leaving the volume: now it was just dropped.
+        rig.Right.Touch(box).Grip(1f);
+        rig.Step(3);
+        Assert.True(box.BeingHeld);
+        Assert.Contains(box, zone.Tracker.NearbyGrabbables.Values);
+        rig.Right.Grip(0f);
+        rig.Step();
+        Assert.Same(box, zone.HeldItem);
     }
 
     [Fact]

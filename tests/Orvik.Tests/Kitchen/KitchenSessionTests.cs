@@ -189,7 +189,7 @@ public sealed class KitchenSessionTests(ITestOutputHelper output)
 
         var pieces = Pieces();
         var seen = new HashSet<SceneObject>(pieces);
-        while (pieces.Count > 0 && chops < 400)
+        while (pieces.Count > 0 && chops < 400 && fetched < 100)
         {
             seen.UnionWith(pieces);
             var piece = pieces.Where(p => OnCounter(p.Transform.Position)).OrderBy(p => p.Transform.Position.X).FirstOrDefault();
@@ -204,8 +204,16 @@ public sealed class KitchenSessionTests(ITestOutputHelper output)
                 play.Step(3);
                 play.LeftGrip(1f);
                 Assert.True(play.StepUntil(() => play.LeftHand.HeldGrabbable?.SceneObject == stray, 30), $"the left hand did not take the piece at {stray.Transform.Position}");
-                play.LeftAt(board);
-                play.Step(25);
+                // Around the counter, not through it: out from under its top, up above it, over the board and down
+                // onto it, so that it is let go of at rest.
+                var at = stray.Transform.Position;
+                at.Z += at.Z > 0.55f ? 0.15f : -0.15f;
+                var high = KitchenScene.CounterTop + 0.3f;
+                foreach (var waypoint in new[] { at, at with { Y = high }, board with { Y = high }, board, board with { Y = KitchenScene.CounterTop + 0.02f } })
+                {
+                    play.LeftAt(waypoint);
+                    play.Step(25);
+                }
                 play.LeftGrip(0f);
                 play.Step(1);
                 if (handedOut != null && pooled.Contains(handedOut))

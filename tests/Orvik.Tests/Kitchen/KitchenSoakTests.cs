@@ -193,28 +193,57 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
         return n;
     }
 
-    [Fact]
-    public void Random_play_for_a_long_session_stays_finite_bounded_and_consistent()
-    {
-        using var play = new KitchenPlay(seed: 7);
-        play.Step(2);
-        int startObjects = play.Scene.CountObjects();
-        var built = new Dictionary<string, HashSet<SceneObject>>();
-        foreach (var (tag, queue) in play.Pooler.poolDictionary) built[tag] = queue.ToHashSet();
-        var player = new RandomPlayer(play, seed: 11);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        int maxObjects = startObjects;
+    /// <summary>What a run of random play came to: its grabs, and the world's hash every 90 frames.</summary>
+    private sealed record SoakRun(int Grabs, List<ulong> Hashes);
 
+    /// <summary>The same play, handing the kitchen to <paramref name="each"/> after every frame.</summary>
+    internal static void SoakFor(int sceneSeed, int playerSeed, int frames, Action<KitchenPlay, int> each) => Soak(sceneSeed, playerSeed, frames, null, each);
+
+    /// <summary>
+    /// Random play in a kitchen of <paramref name="sceneSeed"/> by a player of <paramref name="playerSeed"/> for
+    /// <paramref name="frames"/> frames; <paramref name="check"/> looks at the kitchen every 250 frames.
+    /// </summary>
+    private static SoakRun Soak(int sceneSeed, int playerSeed, int frames, Action<KitchenPlay, int>? check = null, Action<KitchenPlay, int>? each = null)
+    {
+        using var play = new KitchenPlay(seed: sceneSeed);
+        play.Step(2);
+        var player = new RandomPlayer(play, seed: playerSeed);
+        var roots = new List<WorldHash.Root>();
+        var occurrences = new Dictionary<string, int>();
+        var hashes = new List<ulong>();
         int grabs = 0;
         Grabbable? held = null;
-        for (int frame = 0; frame < SoakFrames; frame++)
+        for (int frame = 0; frame < frames; frame++)
         {
             player.Frame();
             play.Step(1);
             var now = play.RightHand.HeldGrabbable;
             if (now != null && now != held) grabs++;
             held = now;
-            if (frame % 250 != 0) continue;
+            if (frame % 90 == 0) hashes.Add(WorldHash.Collect(play.Scene, roots, occurrences));
+            if (frame % 250 == 0) check?.Invoke(play, frame);
+            each?.Invoke(play, frame);
+        }
+        return new SoakRun(grabs, hashes);
+    }
+
+    [Fact]
+    public void Random_play_for_a_long_session_stays_finite_bounded_and_consistent() => LongSession(sceneSeed: 7, playerSeed: 11);
+
+    /// <summary>The long session with other seeds, for scanning them.</summary>
+    internal void LongSession(int sceneSeed, int playerSeed)
+    {
+        int startObjects = 0, maxObjects = 0;
+        Dictionary<string, HashSet<SceneObject>>? built = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var run = Soak(sceneSeed, playerSeed, SoakFrames, (play, frame) =>
+        {
+            if (built is null)
+            {
+                startObjects = maxObjects = play.Scene.CountObjects();
+                built = new Dictionary<string, HashSet<SceneObject>>();
+                foreach (var (tag, queue) in play.Pooler.poolDictionary) built[tag] = queue.ToHashSet();
+            }
 
             // Knives made on request (the counter's button, which a wandering hand presses now and then) are the
             // player's, not a leak: they do not count against the headroom.
@@ -254,9 +283,41 @@ public sealed class KitchenSoakTests(ITestOutputHelper output)
             }
             foreach (var e in play.Test.Log.OfLevel(LogLevel.Error)) Assert.Fail($"frame {frame}: {e.Message}");
             play.Test.Log.Clear();
+            if (frame + 250 >= SoakFrames)
+            {
+                foreach (var (tag, queue) in play.Pooler.poolDictionary) output.WriteLine($"pool {tag}: {queue.Count} of {built[tag].Count} left");
+            }
+        });
+        output.WriteLine($"{SoakFrames} frames in {watch.Elapsed.TotalSeconds:0.0} s; {run.Grabs} grabs; world hash {run.Hashes[^1]:x16}; at most {maxObjects} objects (started with {startObjects})");
+        Assert.True(run.Grabs >= 20, $"only {run.Grabs} grabs: the random player hardly played");
+    }
+
+    /// <summary>
+    /// The same seeds play the same game whatever ran before in the process: another kitchen and a showroom built,
+    /// played and thrown away in between change nothing, to the last bit of the world's hash.
+    /// </summary>
+    [Fact]
+    public void Random_play_runs_the_same_after_other_scenes_ran_in_the_process()
+    {
+        const int frames = 3000;
+        var first = Soak(sceneSeed: 7, playerSeed: 11, frames);
+        using (var other = new KitchenPlay(seed: 3))
+        {
+            var player = new RandomPlayer(other, seed: 5);
+            for (int i = 0; i < 900; i++)
+            {
+                player.Frame();
+                other.Step(1);
+            }
         }
-        output.WriteLine($"{SoakFrames} frames in {watch.Elapsed.TotalSeconds:0.0} s; {grabs} grabs; at most {maxObjects} objects (started with {startObjects})");
-        Assert.True(grabs >= 20, $"only {grabs} grabs: the random player hardly played");
-        foreach (var (tag, queue) in play.Pooler.poolDictionary) output.WriteLine($"pool {tag}: {queue.Count} of {built[tag].Count} left");
+        using (var showroom = new TestScene(seed: 2))
+        {
+            Orvik.Kitchen.Showroom.ShowroomScene.Build(showroom.Scene);
+            showroom.Step(300);
+        }
+        var second = Soak(sceneSeed: 7, playerSeed: 11, frames);
+        int same = first.Hashes.Zip(second.Hashes).TakeWhile(p => p.First == p.Second).Count();
+        Assert.True(same == first.Hashes.Count, $"the second run diverged by frame {same * 90} ({first.Grabs} grabs against {second.Grabs})");
+        Assert.Equal(first.Grabs, second.Grabs);
     }
 }

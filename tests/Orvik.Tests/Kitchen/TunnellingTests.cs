@@ -125,6 +125,93 @@ public sealed class TunnellingTests
         return (fired, escapes);
     }
 
+    /// <summary>
+    /// Bodies the game placed a few millimetres inside a wall, the floor or the ceiling between two steps (as a hand
+    /// driving a held piece into the wall can), moving further in and some spinning, end up back in the room.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void BodiesPlacedInsideTheRoomsWallsComeOutOnTheRoomSide(Shot shot, string surfaceName)
+    {
+        using var play = new KitchenPlay();
+        play.Step(3);
+        var knife = play.Pool("knife")[0];
+        var cuke = play.Pool("cuke")[0];
+        var escapes = new List<string>();
+        int placed = 0;
+        foreach (var surface in Surfaces.Where(s => s.Name == surfaceName))
+        {
+            foreach (float depth in new[] { 0.002f, 0.005f, 0.012f })
+            {
+                foreach (float speed in new[] { 2f, 7.7f, 20f })
+                {
+                    foreach (float angle in new[] { 0f, 60f })
+                    {
+                        var direction = -Tilt(surface.Normal, angle, 0f);
+                        var body = Fire(play, shot, shot is Shot.KnifePointFirst or Shot.KnifeBroadside ? knife : cuke, surface, direction, speed);
+                        play.Step(1);
+                        if (body.IsDestroyed || body.IsBeingDestroyed) continue;
+                        // The pose write: the centre put behind the face, the body still moving into it.
+                        body.Transform.Position = surface.Centre - (surface.Normal * depth) + ComOffset(body);
+                        var rb = body.GetComponent<Rigidbody>()!;
+                        rb.Velocity = direction * speed;
+                        placed++;
+                        string? escape = WatchForEscape(play, body, TestScene.Frame);
+                        if (escape is not null) escapes.Add($"{surface.Name} {depth * 1000f} mm, {speed} m/s, {angle}°: {escape}");
+                        play.Scene.Destroy(body);
+                        play.Step(1);
+                    }
+                }
+            }
+        }
+        Assert.True(escapes.Count == 0, $"{escapes.Count} of {placed} placed bodies left the room:\n" + string.Join("\n", escapes));
+    }
+
+    /// <summary>
+    /// A held knife carried sideways by the player walking into a thin board stops at the board: the hand's move
+    /// along with the player goes no further than the board's near face, so it never jumps through.
+    /// </summary>
+    [Theory]
+    [InlineData(0.004f)]
+    [InlineData(0.01f)]
+    public void AHeldKnifeCarriedByThePlayerWalkingStopsAtAThinBoard(float thickness)
+    {
+        using var play = new KitchenPlay();
+        play.Step(3);
+        Assert.True(play.StepUntil(() => play.Pool("knife").Any(k => k.ActiveInHierarchy), 600));
+        var knife = play.Pool("knife").First(k => k.ActiveInHierarchy);
+        Assert.True(play.Grab(knife));
+        var holdAt = KitchenPlay.HeadAt + new Vector3(0.2f, -0.3f, 0.45f);
+        play.RightAt(play.Tracking.TransformPoint(holdAt), Vector3.Zero);
+        play.Step(30);
+        var rb = knife.GetComponent<Rigidbody>()!;
+        var centre = rb.WorldCenterOfMass;
+        float face = centre.X + 0.1f;
+        play.Test.Wall("Board", new Vector3(face + (thickness / 2f), centre.Y, centre.Z), new Vector3(thickness, 0.3f, 0.6f));
+        play.Step(2);
+
+        float start = play.Tracking.Position.X;
+        float deepest = float.MinValue;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            play.Left.Set(XRFeature.Primary2DAxis, new Vector2(1f, 0f));
+            play.RightAt(play.Tracking.TransformPoint(holdAt), Vector3.Zero);
+            play.Step(1);
+            deepest = MathF.Max(deepest, rb.WorldCenterOfMass.X - face);
+        }
+        Assert.True(play.Tracking.Position.X - start > 0.5f, "the player did not walk");
+        Assert.Same(play.RightHand.HeldGrabbable?.SceneObject, knife);
+        Assert.True(deepest < thickness * 0.5f, $"the knife's centre got {deepest * 1000f:0.0} mm past the board's near face");
+        Assert.True(rb.WorldCenterOfMass.X < face, $"the knife ended {(rb.WorldCenterOfMass.X - face) * 1000f:0.0} mm past the board's near face");
+    }
+
+    /// <summary>From the body's centre of mass to its object's origin, in the world.</summary>
+    private static Vector3 ComOffset(SceneObject body)
+    {
+        var rb = body.GetComponent<Rigidbody>()!;
+        return body.Transform.Position - rb.WorldCenterOfMass;
+    }
+
     [Fact]
     public void AKnifeLostOutOfTheKitchenIsTakenOutOfPlayAndThePoolServesItAgainAtRest()
     {

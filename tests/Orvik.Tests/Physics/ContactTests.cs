@@ -173,6 +173,27 @@ public class ContactTests
         Assert.True(box.Transform.Position.Y < -2f);
     }
 
+    /// <summary>
+    /// A plank landing on six posts at once hears them in the order the posts were made, whatever the physics
+    /// library's broad phase found first (its order follows hash codes seeded anew in every process).
+    /// </summary>
+    [Fact]
+    public void ContactsMadeInOneStepAreHeardInTheOrderTheCollidersWereMade()
+    {
+        using var ts = new TestScene();
+        var names = new List<string>();
+        foreach (int post in new[] { 4, 1, 5, 0, 3, 2 })
+        {
+            var name = "Post " + post;
+            names.Add("enter:" + name);
+            ts.StaticBox(name, new Vector3((post * 0.5f) - 1.25f, 0f, 0f), new Vector3(0.2f, 1f, 0.2f));
+        }
+        var plank = ts.Box("Plank", new Vector3(0f, 0.7f, 0f), new Vector3(3f, 0.1f, 0.3f));
+        var log = plank.SceneObject.AddComponent<ContactLog>();
+        ts.Steps(30);
+        Assert.Equal(string.Join(", ", names), string.Join(", ", log.Events.Where(e => e.StartsWith("enter:"))));
+    }
+
     public enum Listener
     {
         StaticFloor,

@@ -64,4 +64,34 @@ public class ContinuousContactTests
             Assert.True(bar.Transform.Position.Z < -1.8f, "the ignored pair did not pass through");
         }
     }
+
+    /// <summary>
+    /// A fast bar in open air, nothing within a step's reach of it, held by a stiff spring to a point behind a thin
+    /// wall, fastened in flight: within one step the spring yanks it far past where its velocity alone would carry it. Its centre must
+    /// still stop in front of the wall.
+    /// </summary>
+    [Fact]
+    public void ABarYankedFromOpenAirThroughAThinWallInOneStepIsPutBack()
+    {
+        using var ts = new TestScene();
+        ts.StaticBox("Wall", new Vector3(0f, 1f, 0f), new Vector3(4f, 4f, 0.02f));
+        var bar = ts.Box("Bar", new Vector3(0f, 1f, -1.5f), new Vector3(0.022f, 0.035f, 0.32f), 0.25f);
+        bar.UseGravity = false;
+        bar.CollisionDetection = CollisionDetectionMode.Continuous;
+        bar.Velocity = new Vector3(20f, 0f, 0f);
+        ts.Steps(3);
+        var spring = bar.SceneObject.AddComponent<SpringJoint>();
+        spring.AutoConfigureConnectedAnchor = false;
+        spring.ConnectedAnchor = bar.Transform.Position + new Vector3(0.25f, 0f, 2.5f);
+        spring.Spring = 1e9f;
+        spring.MaxDistance = 0.05f;
+        float deepest = float.MaxValue;
+        for (int i = 0; i < 30; i++)
+        {
+            ts.Steps(1);
+            deepest = MathF.Min(deepest, -0.01f - bar.Transform.Position.Z);
+        }
+        Assert.True(deepest > 0f, $"the bar's centre went {-deepest} m past the wall's face");
+        Assert.True(ts.Scene.Physics.CrossingsStopped > 0);
+    }
 }

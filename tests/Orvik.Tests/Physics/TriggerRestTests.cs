@@ -112,6 +112,49 @@ public class TriggerRestTests
         Assert.Equal(2, log.Count("trigger-enter"));
     }
 
+    [Fact]
+    public void ABodyLeavingTwoRestingTriggersInOneStepLeavesBoth()
+    {
+        using var ts = new TestScene();
+        var first = ts.StaticBox("First", new Vector3(0f, 1f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        var second = ts.StaticBox("Second", new Vector3(0.1f, 1f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        first.IsTrigger = second.IsTrigger = true;
+        var firstLog = first.SceneObject.AddComponent<TriggerCounter>();
+        var secondLog = second.SceneObject.AddComponent<TriggerCounter>();
+        var box = ts.Box("Box", new Vector3(0.05f, 1f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
+        box.UseGravity = false;
+        ts.Steps(2);
+        Assert.Equal((1, 0), (firstLog.Enters, firstLog.Exits));
+        Assert.Equal((1, 0), (secondLog.Enters, secondLog.Exits));
+
+        // Clear of both after one step: neither trigger has anything moving near it, yet both pairs end.
+        box.Velocity = new Vector3(60f, 0f, 0f);
+        ts.Steps(3);
+        Assert.Equal((1, 1), (firstLog.Enters, firstLog.Exits));
+        Assert.Equal((1, 1), (secondLog.Enters, secondLog.Exits));
+    }
+
+    [Fact]
+    public void StaysGoOnWhenAnotherListeningObjectIsDestroyed()
+    {
+        using var ts = new TestScene();
+        ts.Floor();
+        var zone = ts.StaticBox("Zone", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 1));
+        zone.IsTrigger = true;
+        var left = ts.Box("Left", new Vector3(-0.5f, 0.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        var right = ts.Box("Right", new Vector3(0.5f, 0.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        left.SceneObject.AddComponent<StayCounter>();
+        var kept = right.SceneObject.AddComponent<StayCounter>();
+        ts.Steps(400);
+        Assert.True(right.IsSleeping);
+
+        ts.Scene.Destroy(left.SceneObject);
+        ts.Steps(1);
+        int heard = kept.Stays;
+        ts.Steps(5);
+        Assert.Equal(heard + 5, kept.Stays);
+    }
+
     public enum StaySide
     {
         Trigger,

@@ -104,7 +104,7 @@ public class HandsBodyStationTests
             play.Test.Step(1, frame);
         }
         play.Test.StepSeconds(0.3f, frame);
-        var palm = model.Find("Palm")!;
+        var palm = model.FindDeep("Palm")!;
         float bottom = palm.Position.Y - (HandModel.PalmSize.Y * 0.5f);
         Assert.InRange(bottom - top.Y, -0.01f, 0.01f);
         Assert.True(top.Y - physicalLeft.GetComponent<HandPhysics>()!.AttachTo!.Position.Y > 0.05f, "the controller is not in the table");

@@ -103,13 +103,19 @@ internal sealed class ShowroomPlay : IDisposable
 
     /// <summary>
     /// Holds the right controller 0.3 m out from a point <paramref name="offset"/> from the head towards
-    /// <paramref name="target"/>, pointing at it, as a visitor points a UI pointer.
+    /// <paramref name="target"/>, turned so that its UI pointer (which the hand model places on the controller)
+    /// points at it, as a visitor points a UI pointer.
     /// </summary>
     public void PointRightAt(Vector3 target, Vector3 offset)
     {
         var head = Scene.FindWithTag("MainCamera")!.Transform.Position;
         var hand = head + offset + (Vector3.Normalize(target - head) * 0.3f);
-        HandAt(ControllerHand.Right, hand, worldRotation: MathUtil.LookRotation(target - hand));
+        var pointer = Scene.Find(PlayerRig.RightUIPointerName)?.Transform;
+        var at = pointer?.LocalPosition ?? Vector3.Zero;
+        var turn = Quaternion.Conjugate(pointer?.LocalRotation ?? Quaternion.Identity);
+        var rotation = MathUtil.LookRotation(target - hand) * turn;
+        for (int i = 0; i < 3; i++) rotation = MathUtil.LookRotation(target - (hand + Vector3.Transform(at, rotation))) * turn;
+        HandAt(ControllerHand.Right, hand, worldRotation: rotation);
         Step(2);
     }
 

@@ -163,4 +163,50 @@ public class UIPanelStationTests
         play.Step(2);
         Assert.Equal("Picked: " + hit.Name, Find<Text>(play, UIPanelStation.PickedName).Content);
     }
+
+    [Fact]
+    public void WhileTheFieldHasTheFocusTheDesktopKeysTypeAndDriveNothingElse()
+    {
+        using var play = new ShowroomPlay(headset: false);
+        play.GoTo(ShowroomSlot.UIPanel);
+        play.Step(5);
+        var field = Find<UIInputField>(play, "InputField");
+        var input = play.Scene.Input;
+        var bridge = play.Scene.FindObjectOfType<InputBridge>()!;
+        field.ActivateInputField();
+        var at = play.Player.Position;
+
+        // W walks and X grips when nothing is typing; here they are only letters.
+        foreach (var key in new[] { Key.W, Key.X, Key.Z })
+        {
+            input.SetKey(key, true);
+            play.StepSeconds(0.3f);
+            Assert.Equal(0f, bridge.RightGrip);
+            Assert.Equal(0f, bridge.RightTrigger);
+            input.SetKey(key, false);
+            play.Step();
+        }
+        Assert.Equal("wxz", field.Text);
+        Assert.True(Vector3.Distance(at, play.Player.Position) < 0.01f, $"walked {Vector3.Distance(at, play.Player.Position)} m");
+
+        // Enter ends typing without pressing what it is bound to; a key held through the end stays quiet until let go.
+        input.SetKey(Key.X, true);
+        input.SetKey(Key.Enter, true);
+        play.Step(3);
+        Assert.False(field.IsFocused);
+        Assert.Null(input.TypingTarget);
+        Assert.False(input.GetKey(Key.Enter));
+        Assert.Equal(0f, bridge.RightGrip);
+        input.SetKey(Key.X, false);
+        input.SetKey(Key.Enter, false);
+        play.Step(2);
+
+        // Then the keys drive the game again.
+        input.SetKey(Key.X, true);
+        play.Step(3);
+        Assert.Equal(1f, bridge.RightGrip);
+        input.SetKey(Key.X, false);
+        play.Step();
+        Assert.Equal("wxz", field.Text);
+    }
 }

@@ -33,6 +33,19 @@ public class RaycastWeaponTests
     }
 
     [Fact]
+    public void TheFirstShotFiresAtOnceEvenInTheRunsFirstFrames()
+    {
+        using var k = new GunKit();
+        k.Build();
+        Assert.True(k.Scene.Time.Now < k.Gun.FiringRate);
+
+        k.Gun.Shoot();
+
+        Assert.Equal(1, k.Shots);
+        Assert.Equal(k.Scene.Time.Now, k.Gun.LastShotTime);
+    }
+
+    [Fact]
     public void LastRoundIsChamberedThenTheGunRunsDryAndLocksTheSlideBack()
     {
         using var k = new GunKit();

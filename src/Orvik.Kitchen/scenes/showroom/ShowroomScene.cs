@@ -96,7 +96,7 @@ public static partial class ShowroomScene
 
     private static void BuildPlayer(Scene scene)
     {
-        var rig = PlayerRig.Build(scene, new PlayerRigOptions { RemoteGrabVolumes = true, UIPointers = true, ScreenFader = true, PhysicalHands = true, HandCollision = true });
+        var rig = PlayerRig.Build(scene, new PlayerRigOptions { RemoteGrabVolumes = true, UIPointers = true, ScreenFader = true, PhysicalHands = true, HandCollision = true, BodyModel = true });
         var player = scene.Instantiate(rig, ShowroomLayout.PlayerStart, Quaternion.Identity);
         var emulator = player.GetComponent<VREmulator>();
         if (emulator != null)

@@ -45,7 +45,7 @@ public static class ShowroomStations
         ShowroomSlot.SwordFlashlightZipline => new SwordFlashlightZiplineStation(),
 
         // Steering wheel and vehicle, with the track wing.
-        // ShowroomSlot.VehicleTrack => new VehicleTrackStation(),
+        ShowroomSlot.VehicleTrack => new VehicleTrackStation(),
 
         _ => null,
     };

@@ -4,9 +4,10 @@ namespace Orvik.Engine;
 /// Poses a model's child transforms from named parameters (float, integer, boolean) and per-layer weights through
 /// its <see cref="Controller"/>. The pose is evaluated after the frame's updates (<see cref="LateUpdate"/>), so
 /// parameters set in any frame update show in the same frame. A disabled animator leaves its bones where they are;
-/// an animator without a controller never touches them.
+/// an animator without a controller never touches them, except that a humanoid (one with an <see cref="Avatar"/>)
+/// then runs its inverse-kinematics pass (<see cref="SolveIK"/>) over the evaluated pose.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed partial class Animator : Behaviour
 {
     [Authored] private AnimatorController? controller;
 
@@ -90,7 +91,11 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected override void LateUpdate() => Evaluate();
+    protected override void LateUpdate()
+    {
+        Evaluate();
+        SolveIK();
+    }
 
     private void BindLayers(AnimatorController c)
     {

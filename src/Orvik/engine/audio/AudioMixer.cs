@@ -4,11 +4,12 @@ namespace Orvik.Engine;
 
 /// <summary>
 /// The scene's software mixer: mixes every enabled <see cref="AudioSource"/> to interleaved stereo at
-/// <see cref="SampleRate"/>. Its clock, <see cref="DspTime"/>, counts the audio mixed so far. The desktop host pulls
-/// <see cref="Mix"/> for the sound device; without one, each frame mixes its own length of audio (see
-/// <see cref="AutoAdvance"/>) so playback and scheduled ends follow real time, and tests can call <see cref="Mix"/>
-/// to read the output. The listener is the first enabled <see cref="AudioListener"/>, else the main camera.
-/// Everything runs on the scene's thread.
+/// <see cref="SampleRate"/>. Its clock, <see cref="DspTime"/>, counts the audio mixed so far. Samples are made only
+/// where an output takes them: the desktop host pulls <see cref="Mix"/> as the sound device uses up its buffers, and
+/// tests call it to read the output. Without a device, each frame moves every source on by its own length of audio
+/// without making its samples (see <see cref="AutoAdvance"/>): playback, scheduled starts and ends and the clock
+/// follow real time exactly as if that stretch had been mixed. The listener is the first enabled
+/// <see cref="AudioListener"/>, else the main camera. Everything runs on the scene's thread.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -18,7 +19,6 @@ public sealed class AudioMixer
     internal readonly List<AudioSource> sources = new();
     internal readonly List<AudioListener> listeners = new();
     private readonly Scene scene;
-    private float[] scratch = Array.Empty<float>();
     private long framesMixed;
     private double autoCarry;
 
@@ -40,8 +40,9 @@ public sealed class AudioMixer
     public float MasterVolume { get; set; } = 1f;
 
     /// <summary>
-    /// When true (no sound device pulls the mixer), the end of each frame mixes that frame's real length of audio
-    /// and drops it. The host turns this off when it feeds a sound device with <see cref="Mix"/>.
+    /// When true (no sound device pulls the mixer), the end of each frame moves playback on by that frame's real
+    /// length of audio, as <see cref="Mix"/> would, without making samples. The host turns this off when it feeds a
+    /// sound device with <see cref="Mix"/>.
     /// </summary>
     public bool AutoAdvance { get; set; } = true;
 
@@ -72,12 +73,28 @@ public sealed class AudioMixer
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / 2;
         if (frames == 0) return;
+        MixSources(interleavedStereo, frames);
+        float master = MathUtil.Clamp01(MasterVolume);
+        for (int i = 0; i < interleavedStereo.Length; i++) interleavedStereo[i] = Math.Clamp(interleavedStereo[i] * master, -1f, 1f);
+    }
+
+    /// <summary>
+    /// Moves the audio clock and every source on by <paramref name="frames"/> sample frames, leaving each source
+    /// (position, scheduled start and end, one-shots, playing state) exactly where <see cref="Mix"/> of that length
+    /// would, without making the samples.
+    /// </summary>
+    internal void Skip(int frames)
+    {
+        if (frames > 0) MixSources(Span<float>.Empty, frames);
+    }
+
+    // Mixes into output, or only advances the sources when output is empty.
+    private void MixSources(Span<float> output, int frames)
+    {
         GetListenerPose(out var listenerPos, out var listenerRot);
         var toListener = Quaternion.Conjugate(listenerRot);
         double blockStart = DspTime;
-        for (int i = 0; i < sources.Count; i++) MixSource(sources[i], interleavedStereo, frames, blockStart, listenerPos, toListener);
-        float master = MathUtil.Clamp01(MasterVolume);
-        for (int i = 0; i < interleavedStereo.Length; i++) interleavedStereo[i] = Math.Clamp(interleavedStereo[i] * master, -1f, 1f);
+        for (int i = 0; i < sources.Count; i++) MixSource(sources[i], output, frames, blockStart, listenerPos, toListener);
         framesMixed += frames;
     }
 
@@ -88,9 +105,7 @@ public sealed class AudioMixer
         autoCarry += Math.Min(realSeconds, MaxAutoAdvanceSeconds) * (double)SampleRate;
         int frames = (int)autoCarry;
         autoCarry -= frames;
-        if (frames == 0) return;
-        if (scratch.Length < frames * 2) scratch = new float[frames * 2];
-        Mix(scratch.AsSpan(0, frames * 2));
+        Skip(frames);
     }
 
     private void MixSource(AudioSource s, Span<float> output, int frames, double blockStart, Vector3 listenerPos, Quaternion toListener)
@@ -136,7 +151,9 @@ public sealed class AudioMixer
                         endsHere = true;
                     }
                 }
-                bool finished = MixClip(clip, ref s.position, s.Loop, s.Pitch, s.Volume, output, first, end, gains);
+                bool finished = output.IsEmpty
+                    ? SkipClip(clip, ref s.position, s.Loop, s.Pitch, first, end)
+                    : MixClip(clip, ref s.position, s.Loop, s.Pitch, s.Volume, output, first, end, gains);
                 if (finished || endsHere)
                 {
                     s.playing = false;
@@ -150,7 +167,9 @@ public sealed class AudioMixer
         for (int k = s.oneShotCount - 1; k >= 0; k--)
         {
             var shot = s.oneShotClips[k]!;
-            bool finished = MixClip(shot, ref s.oneShotPositions[k], false, s.Pitch, s.Volume * s.oneShotVolumes[k], output, 0, frames, gains);
+            bool finished = output.IsEmpty
+                ? SkipClip(shot, ref s.oneShotPositions[k], false, s.Pitch, 0, frames)
+                : MixClip(shot, ref s.oneShotPositions[k], false, s.Pitch, s.Volume * s.oneShotVolumes[k], output, 0, frames, gains);
             if (finished) s.RemoveOneShot(k);
         }
     }
@@ -158,7 +177,7 @@ public sealed class AudioMixer
     // Adds frames [first, end) of the clip from position on; returns true when a non-looping clip ran out.
     private bool MixClip(AudioClip clip, ref double position, bool loop, float pitch, float volume, Span<float> output, int first, int end, in GainRamp gains)
     {
-        var data = clip.data;
+        var data = clip.Data;
         int samples = clip.Samples;
         if (samples == 0) return true;
         double step = pitch * (double)clip.Frequency / SampleRate;
@@ -193,6 +212,37 @@ public sealed class AudioMixer
             output[2 * f] += left * volume * (gains.StartLeft + ((gains.EndLeft - gains.StartLeft) * t));
             output[(2 * f) + 1] += right * volume * (gains.StartRight + ((gains.EndRight - gains.StartRight) * t));
             pos += step;
+        }
+        if (!loop && pos >= samples)
+        {
+            position = 0;
+            return true;
+        }
+        position = loop && pos >= samples ? pos % samples : pos;
+        return false;
+    }
+
+    // What MixClip does to the position, without the samples: the same checks at every frame and the same
+    // rounding of every step added, in a few runs of exact sums instead of one addition per frame.
+    private bool SkipClip(AudioClip clip, ref double position, bool loop, float pitch, int first, int end)
+    {
+        int samples = clip.Samples;
+        if (samples == 0) return true;
+        double step = pitch * (double)clip.Frequency / SampleRate;
+        double pos = position;
+        int f = first;
+        while (f < end)
+        {
+            if (pos >= samples)
+            {
+                if (!loop)
+                {
+                    position = 0;
+                    return true;
+                }
+                pos %= samples;
+            }
+            f += PlaybackSteps.Run(ref pos, step, samples, end - f);
         }
         if (!loop && pos >= samples)
         {

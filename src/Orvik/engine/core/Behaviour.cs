@@ -17,6 +17,7 @@ public abstract partial class Behaviour : Component
             if (enabled == value) return;
             enabled = value;
             var owner = AttachedObject;
+            if (owner is not null) owner.Scene.stateVersion++;
             if (owner is null || destroyed || !owner.ActiveInHierarchy) return;
             if (value)
             {

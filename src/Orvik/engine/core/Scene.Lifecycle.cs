@@ -61,6 +61,7 @@ public sealed partial class Scene
         bool now = o.ComputeActiveInHierarchy();
         if (now == o.activeInHierarchy) return;
         o.activeInHierarchy = now;
+        stateVersion++;
         var list = o.components;
         if (now)
         {
@@ -142,6 +143,7 @@ public sealed partial class Scene
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        stateVersion++;
         DeactivateComponent(c);
         if (c is Behaviour b) StopRoutinesOf(b);
         if (c.awoken) c.CallOnDestroy();
@@ -153,6 +155,7 @@ public sealed partial class Scene
     private void DestroyObjectNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        stateVersion++;
         // Deactivate the subtree with its disable callbacks, as though it had been switched off.
         DeactivateForDestroy(o.Transform);
         CallDestroy(o.Transform);
@@ -186,6 +189,7 @@ public sealed partial class Scene
             if (c.IsDestroyed) continue;
             if (c.awoken && c is not Transform) c.CallOnDestroy();
             c.MarkDestroyed();
+            if (c.typeInfo.HasTriggerStay) o.Scene.triggerStayComponents--;
         }
         o.MarkDestroyed();
     }

@@ -15,6 +15,16 @@ public sealed partial class Scene : IDisposable
     private readonly Dictionary<Type, object> services = new();
     private long transformClock;
 
+    /// <summary>
+    /// Grows whenever a component is added, enabled, disabled or destroyed, an object turns active or inactive, or an
+    /// object is destroyed (and when the framework's grabbing code starts or ends a hold): whatever was worked out
+    /// from those flags still holds while it is unchanged.
+    /// </summary>
+    internal long stateVersion;
+
+    /// <summary>Live components (not destroyed) whose type overrides <c>OnTriggerStay</c>, in every object of the scene.</summary>
+    internal int triggerStayComponents;
+
     public Scene(SceneOptions? options = null)
     {
         options ??= new SceneOptions();

@@ -130,6 +130,7 @@ public sealed partial class SceneObject : EngineObject
         c.Attach(this);
         components.Add(c);
         componentsVersion++;
+        Scene.stateVersion++;
         CountListeners(c, 1);
         Scene.OnComponentAdded(c);
     }
@@ -140,6 +141,7 @@ public sealed partial class SceneObject : EngineObject
         c.Attach(this);
         components.Add(c);
         componentsVersion++;
+        Scene.stateVersion++;
         CountListeners(c, 1);
     }
 
@@ -147,12 +149,17 @@ public sealed partial class SceneObject : EngineObject
     {
         if (!components.Remove(c)) return;
         componentsVersion++;
+        Scene.stateVersion++;
         CountListeners(c, -1);
     }
 
     private void CountListeners(Component c, int delta)
     {
-        if (c.typeInfo.HasTriggerStay) triggerStayListeners += delta;
+        if (c.typeInfo.HasTriggerStay)
+        {
+            triggerStayListeners += delta;
+            Scene.triggerStayComponents += delta;
+        }
         if (!c.typeInfo.HasCollisionCallbacks) return;
         collisionListeners += delta;
         if ((collisionListeners > 0) != (collisionListenerSlot >= 0)) Scene.Physics.CollisionListenersChanged(this);

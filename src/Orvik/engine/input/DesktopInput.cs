@@ -18,8 +18,10 @@ public sealed class DesktopInput
     private readonly bool[] buttonsRaw = new bool[ButtonCount];
     private readonly bool[] buttons = new bool[ButtonCount];
     private readonly bool[] buttonsPrev = new bool[ButtonCount];
+    private readonly bool[] heldThroughTyping = new bool[KeyCount];
     private Vector2 motionRaw;
     private float scrollRaw;
+    private object? typingTarget;
 
     /// <summary>Mouse motion of this frame in pixels (x right, y up).</summary>
     public Vector2 MouseDelta { get; private set; }
@@ -69,14 +71,42 @@ public sealed class DesktopInput
 
     public float PendingScroll => scrollRaw;
 
-    /// <summary>Held this frame.</summary>
-    public bool GetKey(Key key) => keys[(int)key];
+    /// <summary>Held this frame (false for everyone while something is typing, see <see cref="BeginTyping"/>).</summary>
+    public bool GetKey(Key key) => keys[(int)key] && Visible(key);
 
     /// <summary>Went down this frame.</summary>
-    public bool GetKeyDown(Key key) => keys[(int)key] && !keysPrev[(int)key];
+    public bool GetKeyDown(Key key) => keys[(int)key] && !keysPrev[(int)key] && Visible(key);
 
     /// <summary>Went up this frame.</summary>
-    public bool GetKeyUp(Key key) => !keys[(int)key] && keysPrev[(int)key];
+    public bool GetKeyUp(Key key) => !keys[(int)key] && keysPrev[(int)key] && Visible(key);
+
+    /// <summary>What the keyboard types into, or null while the keys drive the game.</summary>
+    public object? TypingTarget => typingTarget;
+
+    /// <summary>
+    /// Gives the keyboard to <paramref name="target"/> (a focused text field): until <see cref="EndTyping"/> every key
+    /// reads as released through <see cref="GetKey"/> and the key axes, and only <see cref="GetTypedKey"/> sees them.
+    /// </summary>
+    public void BeginTyping(object target) => typingTarget = target;
+
+    /// <summary>
+    /// Hands the keyboard back, if <paramref name="target"/> still has it. Keys held at that moment stay hidden until
+    /// they are let go, so the key that ended typing (Enter) does not also press what it is bound to.
+    /// </summary>
+    public void EndTyping(object target)
+    {
+        if (!ReferenceEquals(typingTarget, target)) return;
+        typingTarget = null;
+        for (int i = 0; i < KeyCount; i++) heldThroughTyping[i] |= keys[i] || keysPrev[i];
+    }
+
+    /// <summary>Held this frame, as the typing target reads it.</summary>
+    public bool GetTypedKey(Key key) => keys[(int)key];
+
+    /// <summary>Went down this frame, as the typing target reads it.</summary>
+    public bool GetTypedKeyDown(Key key) => keys[(int)key] && !keysPrev[(int)key];
+
+    private bool Visible(Key key) => typingTarget is null && !heldThroughTyping[(int)key];
 
     public bool GetMouseButton(MouseButton button) => buttons[(int)button];
 
@@ -108,6 +138,9 @@ public sealed class DesktopInput
     {
         Array.Copy(keys, keysPrev, KeyCount);
         Array.Copy(keysRaw, keys, KeyCount);
+        // A key hidden since typing ended shows again one frame after it is up, so its release is hidden too.
+        for (int i = 0; i < KeyCount; i++)
+            if (heldThroughTyping[i] && !keys[i] && !keysPrev[i]) heldThroughTyping[i] = false;
         Array.Copy(buttons, buttonsPrev, ButtonCount);
         Array.Copy(buttonsRaw, buttons, ButtonCount);
         MouseDelta = motionRaw;

@@ -33,8 +33,16 @@ public abstract class Collider : Behaviour
     internal Jitter2.LinearMath.JVector triggerPosition;
     internal Jitter2.LinearMath.JQuaternion triggerOrientation;
     internal RigidBodyShape? triggerShape;
+    internal Jitter2.LinearMath.JBoundingBox triggerBox;
+    internal bool placedSinceSearch;
     internal long triggerCheckedStep;
     internal long triggerRestStep;
+
+    // Keys of the trigger pairs this collider reports as the trigger, the triggers of the pairs it is the other side
+    // of, and the last step one of those others moved (the pairs are looked at again only then).
+    internal List<long>? ownedTriggerPairs;
+    internal List<Collider>? triggerPartners;
+    internal long triggerPairsMovedStep;
 
     /// <summary>A trigger reports overlaps (<see cref="Component"/>'s OnTrigger callbacks) and never pushes anything.</summary>
     public bool IsTrigger

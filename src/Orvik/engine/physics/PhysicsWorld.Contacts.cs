@@ -19,8 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ArbiterKey> scratchKeys = new();
     private readonly List<ArbiterKey> scratchEnd = new();
     private readonly List<ArbiterKey> endedKeys = new();
-    private readonly List<(ContactPair Pair, ContactPhase Phase)> contactEvents = new();
-    private readonly List<(int Index, ContactPair Pair, ContactPhase Phase)> gathered = new();
+    private readonly List<ContactEvent> contactEvents = new();
     private readonly Dictionary<long, TriggerPair> triggerPairs = new(PairKeyComparer.Instance);
     private readonly List<long> scratchTriggerKeys = new();
     private readonly List<TriggerEvent> triggerEvents = new();
@@ -43,6 +42,25 @@ public sealed partial class PhysicsWorld
         public JQuaternion OrientationA;
         public JQuaternion OrientationB;
     }
+
+    /// <summary>A gathered collision callback; <see cref="Order"/> is its place in the gathering.</summary>
+    private readonly record struct ContactEvent(ContactPair Pair, ContactPhase Phase, int Order);
+
+    /// <summary>
+    /// Callbacks go out by the pair's collider ids, then as gathered. Jitter2 keeps its contacts in the order its
+    /// broad phase found the pairs, and that order follows hash codes seeded anew in every process: delivered in it,
+    /// the same run could stick a knife to one thing in one process and to another in the next.
+    /// </summary>
+    private static readonly Comparison<ContactEvent> EventOrder = static (x, y) =>
+    {
+        int c = LowId(x.Pair).CompareTo(LowId(y.Pair));
+        if (c == 0) c = HighId(x.Pair).CompareTo(HighId(y.Pair));
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
+    };
+
+    private static int LowId(ContactPair p) => Math.Min(p.A?.id ?? 0, p.B?.id ?? 0);
+
+    private static int HighId(ContactPair p) => Math.Max(p.A?.id ?? 0, p.B?.id ?? 0);
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, ContactPhase Phase);
 
@@ -115,16 +133,6 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // In the order of Jitter2's contact buffer, as though every contact had been read in turn: callbacks that
-        // change the scene see the same order in every run, whichever object listens.
-        if (gathered.Count > 0)
-        {
-            var span = CollectionsMarshal.AsSpan(gathered);
-            if (span.Length > 1) span.Sort(static (x, y) => x.Index.CompareTo(y.Index));
-            for (int i = 0; i < span.Length; i++) Queue(span[i].Pair, span[i].Phase);
-            gathered.Clear();
-        }
-
         // Pairs whose contact ended in the step.
         for (int i = 0; i < endedKeys.Count; i++)
         {
@@ -145,13 +153,12 @@ public sealed partial class PhysicsWorld
         {
             ref var cd = ref arbiter.Handle.Data;
             // Jitter2 keeps the contacts of awake islands at the front of one buffer.
-            nuint offset = (nuint)Unsafe.ByteOffset(ref first, ref cd);
-            if (offset >= activeBytes) continue;
-            GatherContact(ref cd, step, (int)(offset / (nuint)Unsafe.SizeOf<ContactData>()));
+            if ((nuint)Unsafe.ByteOffset(ref first, ref cd) >= activeBytes) continue;
+            GatherContact(ref cd, step);
         }
     }
 
-    private void GatherContact(ref ContactData cd, long step, int index)
+    private void GatherContact(ref ContactData cd, long step)
     {
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, cd.Key, out bool exists);
         if (!exists)
@@ -182,13 +189,13 @@ public sealed partial class PhysicsWorld
         bool touching = ReadContacts(ref cd, pair, !pair.Touching);
         if (touching)
         {
-            gathered.Add((index, pair, pair.Touching ? ContactPhase.Stay : ContactPhase.Enter));
+            Queue(pair, pair.Touching ? ContactPhase.Stay : ContactPhase.Enter);
             pair.Touching = true;
         }
         else if (pair.Touching)
         {
             pair.Touching = false;
-            gathered.Add((index, pair, ContactPhase.Exit));
+            Queue(pair, ContactPhase.Exit);
         }
     }
 
@@ -244,7 +251,7 @@ public sealed partial class PhysicsWorld
     private void Queue(ContactPair pair, ContactPhase phase)
     {
         pair.Queued = true;
-        contactEvents.Add((pair, phase));
+        contactEvents.Add(new ContactEvent(pair, phase, contactEvents.Count));
     }
 
     private void Release(ContactPair pair)
@@ -318,78 +325,80 @@ public sealed partial class PhysicsWorld
     private void GatherTriggers()
     {
         long step = StepCount;
+        BeginTriggerPass(step);
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
             var ts = t.shape;
             var tb = t.JitterBody;
-            if (ts is null || tb is null) continue;
-            if (TriggerRests(t, tb, ts, step))
+            if (ts is null || tb is null)
+            {
+                SweepPairsOf(t);
+                continue;
+            }
+            var rest = TriggerRests(t, tb, ts, step);
+            if (rest != TriggerRest.Searches)
             {
                 t.triggerRestStep = step;
                 t.triggerCheckedStep = step;
+                if (rest == TriggerRest.MovingNear) TestMovingNear(t, tb, ts, step);
+                // Its pairs are kept as they are unless another side moved, or stays are wanted.
+                if (t.triggerPairsMovedStep == step || staysWanted) SweepPairsOf(t);
                 continue;
             }
             NoteSearched(t, tb, ts, step);
-            var box = ts.WorldBoundingBox;
             scratchProxies.Clear();
-            world.DynamicTree.Query(scratchProxies, box);
+            world.DynamicTree.Query(scratchProxies, ts.WorldBoundingBox);
             for (int k = 0; k < scratchProxies.Count; k++)
             {
-                if (scratchProxies[k] is not RigidBodyShape os || os is not IOwnedShape owned) continue;
-                var other = owned.Owner;
-                if (ReferenceEquals(other, t)) continue;
-                if (other.IsTrigger && other.id < t.id) continue; // two triggers: reported once
-                var ob = other.JitterBody;
-                if (ob is null || ReferenceEquals(ob, tb)) continue;
-                if (tb.MotionType == MotionType.Static && ob.MotionType == MotionType.Static) continue;
-                if (!MayInteract(t, other)) continue;
-                var ori1 = tb.Orientation;
-                var ori2 = ob.Orientation;
-                var pos1 = tb.Position;
-                var pos2 = ob.Position;
-                long key = PairKey(t.id, other.id);
-                ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
-                bool unmoved = !Unsafe.IsNullRef(ref known) && ReferenceEquals(known.ShapeA, ts) && ReferenceEquals(known.ShapeB, os)
-                    && known.PositionA.Equals(pos1) && known.PositionB.Equals(pos2) && known.OrientationA.Equals(ori1) && known.OrientationB.Equals(ori2);
-                if (!unmoved && !NarrowPhase.Overlap(ts, os, ori1, ori2, pos1, pos2)) continue;
-                ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
-                slot.ShapeA = ts;
-                slot.ShapeB = os;
-                slot.PositionA = pos1;
-                slot.PositionB = pos2;
-                slot.OrientationA = ori1;
-                slot.OrientationB = ori2;
-                if (!exists)
-                {
-                    slot.Trigger = t;
-                    slot.Other = other;
-                    triggerEvents.Add(new TriggerEvent(t, other, ContactPhase.Enter));
-                }
-                else if (slot.SeenStep != step && ListensForStay(slot.Trigger, slot.Other))
-                {
-                    triggerEvents.Add(new TriggerEvent(slot.Trigger, slot.Other, ContactPhase.Stay));
-                }
-                slot.SeenStep = step;
+                if (scratchProxies[k] is RigidBodyShape os) TestTriggerPair(t, tb, ts, os, step);
             }
+            SweepPairsOf(t);
         }
         scratchProxies.Clear();
-        scratchTriggerKeys.Clear();
-        foreach (var kv in triggerPairs)
+        EndTriggerPass(step);
+    }
+
+    /// <summary>Tests one shape found near trigger <paramref name="t"/>: enter or stay when they overlap and may interact.</summary>
+    private void TestTriggerPair(Collider t, RigidBody tb, RigidBodyShape ts, RigidBodyShape os, long step)
+    {
+        if (os is not IOwnedShape owned) return;
+        var other = owned.Owner;
+        if (ReferenceEquals(other, t)) return;
+        if (other.IsTrigger && other.id < t.id) return; // two triggers: reported once
+        var ob = other.JitterBody;
+        if (ob is null || ReferenceEquals(ob, tb)) return;
+        if (tb.MotionType == MotionType.Static && ob.MotionType == MotionType.Static) return;
+        if (!MayInteract(t, other)) return;
+        var ori1 = tb.Orientation;
+        var ori2 = ob.Orientation;
+        var pos1 = tb.Position;
+        var pos2 = ob.Position;
+        long key = PairKey(t.id, other.id);
+        ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+        bool unmoved = !Unsafe.IsNullRef(ref known) && ReferenceEquals(known.ShapeA, ts) && ReferenceEquals(known.ShapeB, os)
+            && known.PositionA.Equals(pos1) && known.PositionB.Equals(pos2) && known.OrientationA.Equals(ori1) && known.OrientationB.Equals(ori2);
+        if (!unmoved && !NarrowPhase.Overlap(ts, os, ori1, ori2, pos1, pos2)) return;
+        bool exists = !Unsafe.IsNullRef(ref known);
+        ref var slot = ref exists ? ref known : ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out exists);
+        slot.ShapeA = ts;
+        slot.ShapeB = os;
+        slot.PositionA = pos1;
+        slot.PositionB = pos2;
+        slot.OrientationA = ori1;
+        slot.OrientationB = ori2;
+        if (!exists)
         {
-            if (kv.Value.SeenStep == step) continue;
-            // A resting trigger's pair whose other side has not moved overlaps as before.
-            if (!StillOverlapping(kv.Value, step)) scratchTriggerKeys.Add(kv.Key);
-            else if (ListensForStay(kv.Value.Trigger, kv.Value.Other)) triggerEvents.Add(new TriggerEvent(kv.Value.Trigger, kv.Value.Other, ContactPhase.Stay));
+            slot.Trigger = t;
+            slot.Other = other;
+            LinkPair(key, t, other);
+            triggerEvents.Add(new TriggerEvent(t, other, ContactPhase.Enter));
         }
-        EndTriggerPass();
-        for (int i = 0; i < scratchTriggerKeys.Count; i++)
+        else if (slot.SeenStep != step && ListensForStay(slot.Trigger, slot.Other))
         {
-            var p = triggerPairs[scratchTriggerKeys[i]];
-            triggerPairs.Remove(scratchTriggerKeys[i]);
-            triggerEvents.Add(new TriggerEvent(p.Trigger, p.Other, ContactPhase.Exit));
+            triggerEvents.Add(new TriggerEvent(slot.Trigger, slot.Other, ContactPhase.Stay));
         }
-        scratchTriggerKeys.Clear();
+        slot.SeenStep = step;
     }
 
     /// <summary>Drops every pair involving a collider that leaves the world (no callbacks).</summary>
@@ -407,19 +416,13 @@ public sealed partial class PhysicsWorld
             Release(pair);
         }
         scratchKeys.Clear();
-        scratchTriggerKeys.Clear();
-        foreach (var kv in triggerPairs)
-        {
-            if (ReferenceEquals(kv.Value.Trigger, c) || ReferenceEquals(kv.Value.Other, c)) scratchTriggerKeys.Add(kv.Key);
-        }
-        for (int i = 0; i < scratchTriggerKeys.Count; i++) triggerPairs.Remove(scratchTriggerKeys[i]);
-        scratchTriggerKeys.Clear();
+        ForgetTriggerPairsOf(c);
     }
 
     private void ForgetPair(Collider a, Collider b)
     {
         long key = PairKey(a.id, b.id);
-        if (triggerPairs.Remove(key, out var tp)) triggerEvents.Add(new TriggerEvent(tp.Trigger, tp.Other, ContactPhase.Exit));
+        if (RemoveTriggerPair(key, out var tp)) triggerEvents.Add(new TriggerEvent(tp.Trigger, tp.Other, ContactPhase.Exit));
     }
 
     /// <summary>Calls the collision and trigger callbacks gathered in the last step.</summary>
@@ -429,9 +432,10 @@ public sealed partial class PhysicsWorld
         dispatching = true;
         try
         {
+            if (contactEvents.Count > 1) contactEvents.Sort(EventOrder);
             for (int i = 0; i < contactEvents.Count; i++)
             {
-                var (pair, phase) = contactEvents[i];
+                var (pair, phase, _) = contactEvents[i];
                 if (pair.Dead && phase != ContactPhase.Exit) continue;
                 var a = pair.A;
                 var b = pair.B;

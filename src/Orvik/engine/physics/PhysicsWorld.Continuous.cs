@@ -14,7 +14,8 @@ namespace Orvik.Engine;
 /// keeps the broad phase from holding its path as a box. Below that speed it keeps its swept contacts: they cost
 /// little there, and slow contacts (a knife cutting, a utensil set down) stay as they are. The choice is made before
 /// each step for the awake bodies; a body that was asleep or has just switched to this mode starts its first step
-/// continuous. The other continuous modes (held objects use them) keep swept contacts in every step.
+/// continuous. The other continuous modes (held objects use them) keep swept contacts in every step. A body found
+/// in open air is also spared the crossing check of that step when its centre stays inside the box searched.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -57,6 +58,11 @@ public sealed partial class PhysicsWorld
         bool found = continuousSink.Found;
         continuousSink.World = null;
         continuousSink.Body = null;
+        if (!found)
+        {
+            rb.openAirStep = StepCount;
+            rb.openAirBox = box;
+        }
         return found;
     }
 

@@ -25,10 +25,14 @@ public sealed partial class PhysicsWorld
         if (!rb.IsKinematic && jb.Data.Position.Y < OutOfWorldHeight) fallenOut.Add(rb);
     }
 
+    private static readonly Comparison<Rigidbody> BodyOrder = static (a, b) => (a.jbody?.RigidBodyId ?? 0UL).CompareTo(b.jbody?.RigidBodyId ?? 0UL);
+
     /// <summary>Takes the bodies found below the bound out of play, once the step's lists are no longer walked.</summary>
     private void TakeOutFallen()
     {
         if (fallenOut.Count == 0) return;
+        // The awake list's order follows the library's broad phase, which differs between processes: go by body.
+        if (fallenOut.Count > 1) fallenOut.Sort(BodyOrder);
         for (int i = 0; i < fallenOut.Count; i++)
         {
             var rb = fallenOut[i];

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         BeforeStepJoints(dt);
         NoteCrossingStarts();
         world.Step(dt, false);
+        CapSpinAfterStep();
         StopCrossings();
         WriteBack();
         AfterStepCharacters();

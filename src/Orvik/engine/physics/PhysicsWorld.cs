@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IDisposable
         this.scene = scene;
         world = new World();
         world.BroadPhaseFilter = new PairFilter(this);
+        world.DynamicTree.Filter = KeepsTreePair;
         // Stiffer than Jitter2's default (6, 4): held objects pressed into tables by drives must not sink in.
         world.SolverIterations = (SolverIterations, RelaxIterations);
         // Contacts in a repeatable order: the same inputs give the same world in every process (replays, soak runs).

@@ -86,6 +86,20 @@ public sealed class Rigidbody : Component
     /// <summary>Where the centre of mass started the current step (continuous bodies).</summary>
     internal Vector3 stepStartCentre;
 
+    /// <summary>Where the last step left the centre of mass, clear of static colliders (continuous bodies), if it has.</summary>
+    internal Vector3 stepEndCentre;
+
+    internal bool hasStepEndCentre;
+
+    /// <summary>
+    /// The step in which <see cref="openAirBox"/> was found to hold no collider the body may touch, or -1: a centre
+    /// that starts and ends that step inside the box cannot have crossed into a static collider.
+    /// </summary>
+    internal long openAirStep = -1;
+
+    /// <summary>The swept reach of the body in <see cref="openAirStep"/> (world).</summary>
+    internal Jitter2.LinearMath.JBoundingBox openAirBox;
+
     /// <summary>Mass in kilograms (positive).</summary>
     public float Mass
     {

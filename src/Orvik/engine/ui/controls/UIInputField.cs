@@ -38,7 +38,7 @@ public class UIInputField : UISelectable, IPointerClickHandler
     /// <summary>Gaining the focus selects the whole text.</summary>
     public bool OnFocusSelectAll = true;
 
-    /// <summary>Whether the desktop keyboard types while the field has the focus.</summary>
+    /// <summary>Whether the desktop keyboard types while the field has the focus (and then drives nothing else).</summary>
     public bool AcceptDesktopKeys = true;
 
     /// <summary>Blinks of the caret per second; 0 for a steady caret.</summary>
@@ -107,6 +107,7 @@ public class UIInputField : UISelectable, IPointerClickHandler
     {
         if (focused || !IsActiveAndEnabled || !IsInteractable()) return;
         focused = true;
+        if (AcceptDesktopKeys && AttachedObject is not null) Scene.Input.BeginTyping(this);
         blinkStart = Now;
         if (OnFocusSelectAll) SelectAll();
     }
@@ -116,6 +117,7 @@ public class UIInputField : UISelectable, IPointerClickHandler
     {
         if (!focused) return;
         focused = false;
+        if (AttachedObject is not null) Scene.Input.EndTyping(this);
         UpdateVisuals();
         OnEndEdit.Invoke(text);
     }
@@ -219,22 +221,22 @@ public class UIInputField : UISelectable, IPointerClickHandler
 
     private void TypeFromDesktop(DesktopInput input)
     {
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.Enter))
+        bool shift = input.GetTypedKey(Key.LeftShift) || input.GetTypedKey(Key.RightShift);
+        if (input.GetTypedKeyDown(Key.Enter))
         {
             DeactivateInputField();
             if (EventSystem.Of(Scene) is { } es && ReferenceEquals(es.CurrentSelected, SceneObject)) es.SetSelected(null);
             return;
         }
-        if (input.GetKeyDown(Key.Backspace)) Backspace();
-        if (input.GetKeyDown(Key.Delete)) ForwardDelete();
-        if (input.GetKeyDown(Key.LeftArrow)) MoveLeft(shift);
-        if (input.GetKeyDown(Key.RightArrow)) MoveRight(shift);
-        if (input.GetKeyDown(Key.Home)) MoveToStart(shift);
-        if (input.GetKeyDown(Key.End)) MoveToEnd(shift);
+        if (input.GetTypedKeyDown(Key.Backspace)) Backspace();
+        if (input.GetTypedKeyDown(Key.Delete)) ForwardDelete();
+        if (input.GetTypedKeyDown(Key.LeftArrow)) MoveLeft(shift);
+        if (input.GetTypedKeyDown(Key.RightArrow)) MoveRight(shift);
+        if (input.GetTypedKeyDown(Key.Home)) MoveToStart(shift);
+        if (input.GetTypedKeyDown(Key.End)) MoveToEnd(shift);
         for (var k = Key.A; k <= Key.BackQuote; k++)
         {
-            if (!input.GetKeyDown(k)) continue;
+            if (!input.GetTypedKeyDown(k)) continue;
             char c = DesktopTextKeys.CharFor(k, shift);
             if (c != '\0') Insert(c.ToString());
         }
