@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld
         BeforeStepJoints(dt);
         NoteCrossingStarts();
         world.Step(dt, false);
-        CapSpinAfterStep();
         StopCrossings();
         WriteBack();
         AfterStepCharacters();
@@ -289,6 +288,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < active.Length; i++)
         {
             if (active[i].Tag is not Rigidbody rb || rb.heldOut) continue;
+            // One walk over the awake bodies after the step: spin, the out-of-world bound, then the pose.
+            CapSpinAfterStep(rb, active[i]);
             NoteFallen(rb, active[i]);
             var t = rb.transform!;
             if (t.Parent is not null)
