@@ -58,22 +58,6 @@ public sealed partial class PhysicsWorld
         return c != 0 ? c : x.Order.CompareTo(y.Order);
     };
 
-    /// <summary>Trigger callbacks likewise go out by the trigger's and the other collider's ids: the broad phase's
-    /// tree, whose queries find them, is shaped by the order in which bodies woke.</summary>
-    private static readonly Comparison<TriggerEvent> TriggerOrder = static (x, y) =>
-    {
-        int c = x.Trigger.id.CompareTo(y.Trigger.id);
-        if (c == 0) c = x.Other.id.CompareTo(y.Other.id);
-        return c != 0 ? c : PhaseRank(x.Phase).CompareTo(PhaseRank(y.Phase));
-    };
-
-    private static int PhaseRank(ContactPhase phase) => phase switch
-    {
-        ContactPhase.Exit => 0,
-        ContactPhase.Enter => 1,
-        _ => 2,
-    };
-
     private static int LowId(ContactPair p) => Math.Min(p.A?.id ?? 0, p.B?.id ?? 0);
 
     private static int HighId(ContactPair p) => Math.Max(p.A?.id ?? 0, p.B?.id ?? 0);
@@ -459,7 +443,6 @@ public sealed partial class PhysicsWorld
                 DeliverCollision(pair, true, phase);
                 DeliverCollision(pair, false, phase);
             }
-            if (triggerEvents.Count > 1) triggerEvents.Sort(TriggerOrder);
             for (int i = 0; i < triggerEvents.Count; i++)
             {
                 var e = triggerEvents[i];
