@@ -8,7 +8,8 @@ namespace Orvik.Bench;
 /// <c>physics [STEPS] [RUNS] [SIZES...] [PHASES...]</c>: the facade against raw Jitter2 on the same boxes, stepped in turn in one process,
 /// at 100, 1,000 and 5,000 boxes in three phases: falling onto the floor (fresh worlds, 120 steps each), resting
 /// awake (sleeping switched off in both worlds) and asleep. Prints each side's per-step median, p99 and bytes, the
-/// ratio of the medians, and the spread of that ratio over the runs.
+/// ratio of the medians, and the spread of that ratio over the runs. Resting phases also show where each side's
+/// slow steps come from: CPU time, and steps whose thread kept its core throughout (see <see cref="ThreadClock"/>).
 /// </summary>
 internal static class PhysicsSideBySide
 {
@@ -27,6 +28,7 @@ internal static class PhysicsSideBySide
             {
                 var ratios = new List<double>();
                 var tails = new List<double>();
+                var own = new List<double>();
                 string last = "";
                 for (int run = 0; run < runs; run++)
                 {
@@ -34,7 +36,10 @@ internal static class PhysicsSideBySide
                     ratios.Add(facade.Median / raw.Median);
                     tails.Add(facade.P99 / facade.Median);
                     last = SideBySide.Table(new[] { raw, facade });
+                    if (raw.CpuMs.Length > 0) last += SideBySide.Tail(raw) + Environment.NewLine + SideBySide.Tail(facade) + Environment.NewLine;
+                    if (facade.OwnMs.Length > 0) own.Add(SideBySide.Percentile(facade.OwnMs, 0.5) / raw.Median);
                 }
+                if (own.Count > 0) last += string.Create(CultureInfo.InvariantCulture, $"  facade's own work (its step less its Jitter2 step), median per step: {SideBySide.Spread(own)} raw median{Environment.NewLine}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n} boxes, {phase}: facade/raw {SideBySide.Spread(ratios)}; facade p99/median {SideBySide.Spread(tails)}"));
                 Console.Write(last);
             }
@@ -50,10 +55,15 @@ internal static class PhysicsSideBySide
         bool awake = phase == Phase.Awake;
         raw.AllowDeactivation = awake ? false : true;
         facade.Physics.JitterWorld.AllowDeactivation = !awake;
+        var inner = new List<double>(steps + 600);
         var lanes = new[]
         {
             new SideBySide.Lane("raw Jitter2", () => raw.Step(PhysicsBenchScenes.Dt, false)),
-            new SideBySide.Lane("facade", () => PhysicsBenchScenes.FacadeStep(facade)),
+            new SideBySide.Lane("facade", () =>
+            {
+                PhysicsBenchScenes.FacadeStep(facade);
+                inner.Add(JitterMs(facade.Physics.JitterWorld));
+            }),
         };
         // Long enough to rest and, when allowed, to fall asleep; then the JIT's later tiers.
         SideBySide.Run(lanes, 600);
@@ -62,10 +72,23 @@ internal static class PhysicsSideBySide
             throw new InvalidOperationException($"not asleep after 600 steps: raw {raw.RigidBodies.Active.Length}, facade {facade.Physics.JitterWorld.RigidBodies.Active.Length} active");
         }
         SideBySide.Settle();
-        SideBySide.Measure(lanes, steps);
+        inner.Clear();
+        SideBySide.Measure(lanes, steps, threadClock: true);
         raw.Dispose();
         facade.Dispose();
+        var own = new double[steps];
+        for (int i = 0; i < steps; i++) own[i] = lanes[1].Ms[i] - inner[i];
+        lanes[1].OwnMs = own;
         return (lanes[0], lanes[1]);
+    }
+
+    /// <summary>How long the world's last step took by its own clock (the sum of its stages).</summary>
+    private static double JitterMs(World world)
+    {
+        double sum = 0;
+        var stages = world.DebugTimings;
+        for (int i = 0; i < stages.Length; i++) sum += stages[i];
+        return sum;
     }
 
     /// <summary>Fresh worlds in which the boxes fall from 2 to 6 m and land, 120 steps each, until enough steps are measured.</summary>

@@ -17,7 +17,7 @@ public static class Program
                 FrameProbe.Run(args.Length > 1 ? args[1] : "Throwing", Int(args, 2, 6000));
                 return;
             case "physics":
-                PhysicsSideBySide.Run(Int(args, 1, 2000), Int(args, 2, 3), Sizes(args.Where(a => !char.IsLetter(a[0])).ToArray(), 3), Phases(args));
+                PhysicsSideBySide.Run(Int(args, 1, 2000), Int(args, 2, 3), Sizes(args.Where(a => !char.IsLetter(a[0])).ToArray(), 2), Phases(args));
                 return;
             case "wheels":
                 WheelsSideBySide.Run(Int(args, 1, 3000), Int(args, 2, 3));

@@ -19,6 +19,13 @@ internal static class SideBySide
         public Action Call { get; } = call;
 
         public double[] Ms = Array.Empty<double>();
+
+        /// <summary>The thread's CPU time per call, and whether the scheduler took its core during the call (with the thread clock).</summary>
+        public double[] CpuMs = Array.Empty<double>();
+        public bool[] Preempted = Array.Empty<bool>();
+
+        /// <summary>Per call, the part of it that is not the wrapped library's own step, where a lane can tell.</summary>
+        public double[] OwnMs = Array.Empty<double>();
         public long Bytes;
         public int Gen0;
         public int Gen2;
@@ -30,12 +37,18 @@ internal static class SideBySide
         public double BytesPerCall => Ms.Length == 0 ? 0 : Bytes / (double)Ms.Length;
     }
 
-    /// <summary>Calls every lane <paramref name="rounds"/> times in turn, recording each call.</summary>
-    public static void Measure(IReadOnlyList<Lane> lanes, int rounds)
+    /// <summary>
+    /// Calls every lane <paramref name="rounds"/> times in turn, recording each call; with
+    /// <paramref name="threadClock"/> also the thread's CPU time and preemptions per call (read outside the timed span).
+    /// </summary>
+    public static void Measure(IReadOnlyList<Lane> lanes, int rounds, bool threadClock = false)
     {
+        threadClock &= ThreadClock.Available;
         foreach (var l in lanes)
         {
             l.Ms = new double[rounds];
+            l.CpuMs = threadClock ? new double[rounds] : Array.Empty<double>();
+            l.Preempted = threadClock ? new bool[rounds] : Array.Empty<bool>();
             l.Bytes = 0;
             l.Gen0 = l.Gen2 = 0;
         }
@@ -46,9 +59,16 @@ internal static class SideBySide
                 var l = lanes[(k + r) % lanes.Count];
                 int g0 = GC.CollectionCount(0), g2 = GC.CollectionCount(2);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long switches = threadClock ? ThreadClock.Preemptions() : 0;
+                double cpu = threadClock ? ThreadClock.CpuMs() : 0;
                 long t0 = Stopwatch.GetTimestamp();
                 l.Call();
                 l.Ms[r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (threadClock)
+                {
+                    l.CpuMs[r] = ThreadClock.CpuMs() - cpu;
+                    l.Preempted[r] = ThreadClock.Preemptions() != switches;
+                }
                 l.Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
                 l.Gen0 += GC.CollectionCount(0) - g0;
                 l.Gen2 += GC.CollectionCount(2) - g2;
@@ -83,6 +103,19 @@ internal static class SideBySide
     {
         var s = values.OrderBy(v => v).ToArray();
         return string.Create(CultureInfo.InvariantCulture, $"{s[s.Length / 2]:F3}{unit} ({s[0]:F3} to {s[^1]:F3}, {s.Length} runs)");
+    }
+
+    /// <summary>
+    /// Where a lane's slow calls come from, with the thread clock: the p99/median of its wall time, of its CPU time,
+    /// and of the wall time of the calls that kept their core throughout, and the share of calls preempted.
+    /// </summary>
+    public static string Tail(Lane l)
+    {
+        if (l.CpuMs.Length == 0) return "";
+        var kept = l.Ms.Where((_, i) => !l.Preempted[i]).ToArray();
+        double share = 1.0 - (kept.Length / (double)l.Ms.Length);
+        double keptTail = kept.Length == 0 ? double.NaN : Percentile(kept, 0.99) / Percentile(kept, 0.5);
+        return string.Create(CultureInfo.InvariantCulture, $"  {l.Name,-34} p99/median wall {l.P99 / l.Median:F2}, CPU {Percentile(l.CpuMs, 0.99) / Percentile(l.CpuMs, 0.5):F2}, calls never preempted {keptTail:F2}; {share:P0} of calls preempted");
     }
 
     public static double Percentile(double[] ms, double p)

@@ -228,6 +228,14 @@ public sealed class PointFirstFlight
         }
         var otherTransform = otherObject.Transform;
         bool unitScale = MathUtil.VectorEquals(otherTransform.LocalScale, Vector3.One);
+        if (otherTransform.IsChildOf(transform))
+        {
+            // What it hit hangs from it (it stuck there earlier): it cannot hang from that in turn, so it freezes.
+            rb.CollisionDetection = CollisionDetectionMode.Discrete;
+            rb.UseGravity = false;
+            rb.IsKinematic = true;
+            return;
+        }
         if (body != null && unitScale)
         {
             transform.SetParent(otherTransform, true);

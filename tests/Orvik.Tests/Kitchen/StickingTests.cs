@@ -112,6 +112,26 @@ public sealed class StickingTests
         Assert.Equal(counts, rb.IsKinematic);
     }
 
+    /// <summary>
+    /// A knife that strikes a kinematic body hanging from itself (something stuck to it earlier) freezes where it is:
+    /// it cannot become a child of its own child.
+    /// </summary>
+    [Fact]
+    public void Knife_striking_a_body_that_hangs_from_it_freezes_without_error()
+    {
+        using var ts = new TestScene();
+        var knife = ts.Knife(new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, 6f), gravity: false);
+        var hanger = ts.BodyWall("Hanger", new Vector3(0f, 1f, 0.2f), kinematic: true);
+        hanger.Transform.SetParent(knife.Transform, true);
+        ts.StepUntil(() => !knife.Flying, 30);
+        Assert.Empty(ts.Log.OfLevel(LogLevel.Error));
+        Assert.False(knife.Flying, "the knife never struck the body hanging from it");
+        var rb = knife.GetComponent<Rigidbody>()!;
+        Assert.True(rb.IsKinematic);
+        Assert.Same(knife.Transform, hanger.Transform.Parent);
+        Assert.Null(knife.Transform.Parent);
+    }
+
     [Fact]
     public void Thrown_with_flying_clear_it_neither_turns_nor_sticks_but_still_damages()
     {

@@ -193,4 +193,92 @@ public class ContactTests
         ts.Steps(30);
         Assert.Equal(string.Join(", ", names), string.Join(", ", log.Events.Where(e => e.StartsWith("enter:"))));
     }
+
+    public enum Listener
+    {
+        StaticFloor,
+        KinematicFloor,
+        BodyObject,
+        ChildCollider,
+    }
+
+    /// <summary>
+    /// Only one object of the pair has a collision callback; the contact is heard from that side alone, whether it
+    /// is a static or kinematic collider, a body's object, or a child collider's object.
+    /// </summary>
+    [Theory]
+    [InlineData(Listener.StaticFloor, "Blade")]
+    [InlineData(Listener.KinematicFloor, "Blade")]
+    [InlineData(Listener.BodyObject, "Floor")]
+    [InlineData(Listener.ChildCollider, "Floor")]
+    public void ContactIsHeardFromTheOneSideThatListens(Listener who, string other)
+    {
+        using var ts = new TestScene();
+        var floor = ts.Floor();
+        if (who == Listener.KinematicFloor) floor.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var root = ts.Create("Knife");
+        root.Transform.Position = new Vector3(0, 1, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        var blade = ts.Create("Blade", root.Transform);
+        blade.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.1f, 0.3f);
+        var listening = who switch
+        {
+            Listener.StaticFloor or Listener.KinematicFloor => floor.SceneObject,
+            Listener.BodyObject => root,
+            _ => blade,
+        };
+        var log = listening.AddComponent<ContactLog>();
+        ts.Steps(90);
+        Assert.Equal($"enter:{other}, stay:{other}", log.Sequence());
+        root.Transform.Position = new Vector3(0, 5, 0);
+        ts.Steps(2);
+        Assert.Equal($"enter:{other}, stay:{other}, exit:{other}", log.Sequence());
+        Assert.Same(who is Listener.StaticFloor or Listener.KinematicFloor ? rb : floor.AttachedRigidbody, log.OtherBodies[0]);
+    }
+
+    [Fact]
+    public void ListenerAddedToARestingBoxHearsEnterThenStaysUntilItIsDestroyed()
+    {
+        using var ts = new TestScene();
+        ts.Floor();
+        var box = ts.Box("Box", new Vector3(0, 0.5f, 0));
+        ts.Steps(30);
+        var log = box.SceneObject.AddComponent<ContactLog>();
+        ts.Steps(3);
+        Assert.Equal(new[] { "enter:Floor", "stay:Floor", "stay:Floor" }, log.Events);
+        // It goes at the end of the frame it was destroyed in, and hears nothing after.
+        ts.Scene.Destroy(log);
+        ts.Steps(1);
+        int heard = log.Events.Count;
+        ts.Steps(3);
+        Assert.Equal(heard, log.Events.Count);
+    }
+
+    /// <summary>Callbacks of contacts that begin in the same step come in one order, whatever order the listeners were added in.</summary>
+    [Fact]
+    public void ContactsBeginningTogetherAreHeardInOneOrderWhateverTheListenersOrder()
+    {
+        static List<string> Drop(int[] order)
+        {
+            using var ts = new TestScene();
+            ts.Floor();
+            var heard = new List<string>();
+            var boxes = new Rigidbody[4];
+            for (int i = 0; i < boxes.Length; i++) boxes[i] = ts.Box("Box" + i, new Vector3((i * 2f) - 3f, 1f, 0));
+            foreach (int i in order) boxes[i].SceneObject.AddComponent<SharedLog>().Heard = heard;
+            ts.Steps(60);
+            return heard;
+        }
+
+        var forwards = Drop(new[] { 0, 1, 2, 3 });
+        Assert.Contains("Box3:Floor", forwards);
+        Assert.Equal(forwards, Drop(new[] { 3, 1, 0, 2 }));
+    }
+
+    private sealed class SharedLog : Component
+    {
+        public List<string> Heard = null!;
+
+        protected override void OnCollisionEnter(Collision collision) => Heard.Add(SceneObject.Name + ":" + collision.Collider!.Name);
+    }
 }

@@ -12,6 +12,12 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Components in <see cref="components"/> whose type overrides <c>OnTriggerStay</c>.</summary>
     internal int triggerStayListeners;
 
+    /// <summary>Components in <see cref="components"/> whose type overrides a collision callback.</summary>
+    internal int collisionListeners;
+
+    /// <summary>Place in the physics world's list of objects with collision listeners, or −1.</summary>
+    internal int collisionListenerSlot = -1;
+
     /// <summary>Bumped whenever a component is added or removed: a lookup cached with it is current while it matches.</summary>
     internal int componentsVersion;
     private bool activeSelf = true;
@@ -125,7 +131,7 @@ public sealed partial class SceneObject : EngineObject
         components.Add(c);
         componentsVersion++;
         Scene.stateVersion++;
-        CountTriggerStay(c, 1);
+        CountListeners(c, 1);
         Scene.OnComponentAdded(c);
     }
 
@@ -136,7 +142,7 @@ public sealed partial class SceneObject : EngineObject
         components.Add(c);
         componentsVersion++;
         Scene.stateVersion++;
-        CountTriggerStay(c, 1);
+        CountListeners(c, 1);
     }
 
     internal void RemoveComponentEntry(Component c)
@@ -144,14 +150,19 @@ public sealed partial class SceneObject : EngineObject
         if (!components.Remove(c)) return;
         componentsVersion++;
         Scene.stateVersion++;
-        CountTriggerStay(c, -1);
+        CountListeners(c, -1);
     }
 
-    private void CountTriggerStay(Component c, int delta)
+    private void CountListeners(Component c, int delta)
     {
-        if (!c.typeInfo.HasTriggerStay) return;
-        triggerStayListeners += delta;
-        Scene.triggerStayComponents += delta;
+        if (c.typeInfo.HasTriggerStay)
+        {
+            triggerStayListeners += delta;
+            Scene.triggerStayComponents += delta;
+        }
+        if (!c.typeInfo.HasCollisionCallbacks) return;
+        collisionListeners += delta;
+        if ((collisionListeners > 0) != (collisionListenerSlot >= 0)) Scene.Physics.CollisionListenersChanged(this);
     }
 
     internal void MarkDestroyed() => destroyed = true;

@@ -41,6 +41,9 @@ public sealed partial class Transform : Component
 
     private long changeStamp;
 
+    // The object's scene, kept here: poses are written for every moving body each step.
+    private Scene? scene;
+
     /// <summary>
     /// A stamp that grows whenever the world pose or scale of this transform may have changed, by its own
     /// change, a parent's, or re-parenting. Compare with a value read earlier to tell whether it moved.
@@ -332,7 +335,7 @@ public sealed partial class Transform : Component
 
     private void MarkDirty()
     {
-        changeStamp = SceneObject.Scene.NextTransformStamp();
+        changeStamp = (scene ??= SceneObject.Scene).NextTransformStamp();
         InvalidateCache();
     }
 

@@ -310,6 +310,12 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    private static readonly Comparison<IDynamicTreeProxy> ProxyOrder = static (a, b) =>
+    {
+        int c = (a is IOwnedShape x ? x.Owner.id : 0).CompareTo(b is IOwnedShape y ? y.Owner.id : 0);
+        return c != 0 ? c : ((a as RigidBodyShape)?.ShapeId ?? 0UL).CompareTo((b as RigidBodyShape)?.ShapeId ?? 0UL);
+    };
+
     /// <summary>Pushes the capsule out of anything it overlaps at <paramref name="pos"/>.</summary>
     private Vector3 Depenetrate(CharacterController cc, Vector3 pos)
     {
@@ -324,6 +330,8 @@ public sealed partial class PhysicsWorld
             var box = new JBoundingBox(c - e, c + e);
             queryProxies.Clear();
             world.DynamicTree.Query(queryProxies, box);
+            // In collider order: the pushes add up the same whatever shape the broad phase's tree has.
+            if (queryProxies.Count > 1) queryProxies.Sort(ProxyOrder);
             bool pushed = false;
             for (int i = 0; i < queryProxies.Count; i++)
             {

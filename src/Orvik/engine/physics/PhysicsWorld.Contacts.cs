@@ -71,47 +71,65 @@ public sealed partial class PhysicsWorld
         return p;
     }
 
+    /// <summary>
+    /// Objects with a component that overrides a collision callback. Only the contacts of their bodies are read:
+    /// a pair that no component hears costs nothing after the Jitter2 step.
+    /// </summary>
+    private readonly List<SceneObject> collisionListeners = new();
+
+    /// <summary>Called when an object gains its first collision listener or loses its last one.</summary>
+    internal void CollisionListenersChanged(SceneObject o)
+    {
+        if (o.collisionListeners > 0)
+        {
+            if (o.collisionListenerSlot >= 0) return;
+            o.collisionListenerSlot = collisionListeners.Count;
+            collisionListeners.Add(o);
+        }
+        else if (o.collisionListenerSlot >= 0)
+        {
+            DropCollisionListener(o);
+        }
+    }
+
+    private void DropCollisionListener(SceneObject o)
+    {
+        int slot = o.collisionListenerSlot;
+        int last = collisionListeners.Count - 1;
+        var moved = collisionListeners[last];
+        collisionListeners[slot] = moved;
+        moved.collisionListenerSlot = slot;
+        collisionListeners.RemoveAt(last);
+        o.collisionListenerSlot = -1;
+    }
+
     private void GatherContacts()
     {
         long step = StepCount;
-        var span = world.RawData.ActiveContacts;
-        for (int i = 0; i < span.Length; i++)
+        // A world at rest has no contacts to read (and objects destroyed meanwhile leave the list at the next one).
+        var active = world.RawData.ActiveContacts;
+        for (int i = 0; i < collisionListeners.Count && active.Length > 0; i++)
         {
-            ref var cd = ref span[i];
-            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, cd.Key, out bool exists);
-            if (!exists)
+            var o = collisionListeners[i];
+            if (o.IsDestroyed)
             {
-                if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b))
-                {
-                    pairs.Remove(cd.Key);
-                    continue;
-                }
-                slot = RentPair();
-                slot.Key = cd.Key;
-                // Keep A on Jitter2's first body so the normal's sign is known.
-                if (b.JitterBody is { } bj && cd.Body1.Equals(bj.Handle))
-                {
-                    slot.A = b;
-                    slot.B = a;
-                }
-                else
-                {
-                    slot.A = a;
-                    slot.B = b;
-                }
+                DropCollisionListener(o);
+                i--;
+                continue;
             }
-            var pair = slot!;
-            pair.SeenStep = step;
-            bool touching = ReadContacts(ref cd, pair, !pair.Touching);
-            if (touching)
+            var list = o.components;
+            RigidBody? last = null;
+            for (int k = 1; k < list.Count; k++)
             {
-                Queue(pair, pair.Touching ? ContactPhase.Stay : ContactPhase.Enter);
-                pair.Touching = true;
-            }
-            else if (pair.Touching)
-            {
-                pair.Touching = false;
-                Queue(pair, ContactPhase.Exit);
+                var jb = list[k] switch
+                {
+                    Collider c when ReferenceEquals(c.world, this) => c.JitterBody,
+                    Rigidbody rb when ReferenceEquals(rb.world, this) => rb.jbody,
+                    _ => null,
+                };
+                if (jb is null || ReferenceEquals(jb, last)) continue;
+                last = jb;
+                GatherContactsOf(jb, active, step);
             }
         }
 
@@ -123,6 +141,62 @@ public sealed partial class PhysicsWorld
             End(pair);
         }
         endedKeys.Clear();
+    }
+
+    /// <summary>The contacts of one body that took part in the step (a sleeping body's took none).</summary>
+    private void GatherContactsOf(RigidBody jb, Span<ContactData> active, long step)
+    {
+        if (!jb.IsActive && jb.MotionType == MotionType.Dynamic) return;
+        ref var first = ref MemoryMarshal.GetReference(active);
+        nuint activeBytes = (nuint)active.Length * (nuint)Unsafe.SizeOf<ContactData>();
+        foreach (var arbiter in jb.Contacts)
+        {
+            ref var cd = ref arbiter.Handle.Data;
+            // Jitter2 keeps the contacts of awake islands at the front of one buffer.
+            if ((nuint)Unsafe.ByteOffset(ref first, ref cd) >= activeBytes) continue;
+            GatherContact(ref cd, step);
+        }
+    }
+
+    private void GatherContact(ref ContactData cd, long step)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, cd.Key, out bool exists);
+        if (!exists)
+        {
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b))
+            {
+                pairs.Remove(cd.Key);
+                return;
+            }
+            slot = RentPair();
+            slot.Key = cd.Key;
+            // Keep A on Jitter2's first body so the normal's sign is known.
+            if (b.JitterBody is { } bj && cd.Body1.Equals(bj.Handle))
+            {
+                slot.A = b;
+                slot.B = a;
+            }
+            else
+            {
+                slot.A = a;
+                slot.B = b;
+            }
+        }
+        var pair = slot!;
+        // Both bodies of a pair may be heard: the pair is read once a step.
+        if (exists && pair.SeenStep == step) return;
+        pair.SeenStep = step;
+        bool touching = ReadContacts(ref cd, pair, !pair.Touching);
+        if (touching)
+        {
+            Queue(pair, pair.Touching ? ContactPhase.Stay : ContactPhase.Enter);
+            pair.Touching = true;
+        }
+        else if (pair.Touching)
+        {
+            pair.Touching = false;
+            Queue(pair, ContactPhase.Exit);
+        }
     }
 
     private void OnEndCollide(Arbiter arbiter) => endedKeys.Add(arbiter.Handle.Data.Key);

@@ -77,23 +77,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Holds the spin of the awake dynamic bodies to their <see cref="Rigidbody.MaxAngularVelocity"/> after the
-    /// solver too: a contact that pushes a thin body out of a collider can leave it spinning far faster than the
-    /// limit it had going into the step.
+    /// Holds the spin of an awake dynamic body to its <see cref="Rigidbody.MaxAngularVelocity"/> after the solver
+    /// too (while its pose is written back): a contact that pushes a thin body out of a collider can leave it
+    /// spinning far faster than the limit it had going into the step.
     /// </summary>
-    private void CapSpinAfterStep()
+    private static void CapSpinAfterStep(Rigidbody rb, RigidBody jb)
     {
-        var active = world.RigidBodies.Active;
-        for (int i = 0; i < active.Length; i++)
-        {
-            var jb = active[i];
-            if (jb.Tag is not Rigidbody rb || rb.IsKinematic || rb.heldOut) continue;
-            float max = rb.MaxAngularVelocity;
-            var w = jb.AngularVelocity;
-            float w2 = (w.X * w.X) + (w.Y * w.Y) + (w.Z * w.Z);
-            if (!(w2 > max * max)) continue;
-            float s = max / MathF.Sqrt(w2);
-            jb.AngularVelocity = new JVector(w.X * s, w.Y * s, w.Z * s);
-        }
+        if (rb.IsKinematic) return;
+        float max = rb.MaxAngularVelocity;
+        var w = jb.Data.AngularVelocity;
+        float w2 = (w.X * w.X) + (w.Y * w.Y) + (w.Z * w.Z);
+        if (!(w2 > max * max)) return;
+        float s = max / MathF.Sqrt(w2);
+        jb.AngularVelocity = new JVector(w.X * s, w.Y * s, w.Z * s);
     }
 }

@@ -1,3 +1,5 @@
+using Jitter2.Dynamics;
+
 namespace Orvik.Engine;
 
 /// <summary>
@@ -17,16 +19,10 @@ public sealed partial class PhysicsWorld
     /// <summary>World height in metres below which dynamic bodies are taken out of play; negative infinity turns the bound off.</summary>
     public float OutOfWorldHeight { get; set; } = DefaultOutOfWorldHeight;
 
-    /// <summary>Notes the awake dynamic bodies below the bound (after their poses were written back).</summary>
-    private void FindFallenOut()
+    /// <summary>Notes an awake dynamic body below the bound (while its pose is written back).</summary>
+    private void NoteFallen(Rigidbody rb, RigidBody jb)
     {
-        float floor = OutOfWorldHeight;
-        var active = world.RigidBodies.Active;
-        for (int i = 0; i < active.Length; i++)
-        {
-            if (active[i].Tag is not Rigidbody rb || rb.IsKinematic || rb.heldOut) continue;
-            if (active[i].Position.Y < floor) fallenOut.Add(rb);
-        }
+        if (!rb.IsKinematic && jb.Data.Position.Y < OutOfWorldHeight) fallenOut.Add(rb);
     }
 
     private static readonly Comparison<Rigidbody> BodyOrder = static (a, b) => (a.jbody?.RigidBodyId ?? 0UL).CompareTo(b.jbody?.RigidBodyId ?? 0UL);

@@ -30,10 +30,8 @@ public sealed partial class PhysicsWorld
         BeforeStepJoints(dt);
         NoteCrossingStarts();
         world.Step(dt, false);
-        CapSpinAfterStep();
         StopCrossings();
         WriteBack();
-        FindFallenOut();
         AfterStepCharacters();
         AfterStepJoints(dt);
         GatherContacts();
@@ -141,10 +139,11 @@ public sealed partial class PhysicsWorld
             var jb = active[i];
             if (jb.Tag is not Rigidbody rb || rb.heldOut) continue;
             if (rb.CollisionDetection == CollisionDetectionMode.Continuous) ChooseContinuous(rb, jb, dt);
+            ref var data = ref jb.Data;
             if (!rb.IsKinematic)
             {
                 float max = rb.MaxAngularVelocity;
-                var w = jb.AngularVelocity;
+                var w = data.AngularVelocity;
                 float w2 = (w.X * w.X) + (w.Y * w.Y) + (w.Z * w.Z);
                 if (w2 > max * max)
                 {
@@ -152,8 +151,8 @@ public sealed partial class PhysicsWorld
                     jb.AngularVelocity = new JVector(w.X * s, w.Y * s, w.Z * s);
                 }
             }
-            rb.preStepVelocity = jb.Velocity.ToN();
-            rb.preStepAngularVelocity = jb.AngularVelocity.ToN();
+            rb.preStepVelocity = data.Velocity.ToN();
+            rb.preStepAngularVelocity = data.AngularVelocity.ToN();
         }
     }
 
@@ -281,18 +280,31 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void WriteBack()
     {
+        // When nothing moved a transform since the bodies were synced, and the poses written here move no other
+        // transform (no body with children), the next sync has nothing new to find in the written bodies.
+        long clock = scene.TransformClock;
+        bool onlyBodies = clock == bodiesSyncedClock;
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
             if (active[i].Tag is not Rigidbody rb || rb.heldOut) continue;
-            if (rb.transform!.Parent is not null)
+            // One walk over the awake bodies after the step: spin, the out-of-world bound, then the pose.
+            CapSpinAfterStep(rb, active[i]);
+            NoteFallen(rb, active[i]);
+            var t = rb.transform!;
+            if (t.Parent is not null)
             {
                 nestedBodies.Add(rb);
                 continue;
             }
+            if (t.children.Count > 0) onlyBodies = false;
             WriteBack(rb, active[i]);
         }
-        if (nestedBodies.Count == 0) return;
+        if (nestedBodies.Count == 0)
+        {
+            if (onlyBodies) WrittenBack(clock);
+            return;
+        }
         for (int i = 1; i < nestedBodies.Count; i++)
         {
             var rb = nestedBodies[i];
@@ -309,6 +321,13 @@ public sealed partial class PhysicsWorld
         // Children written after their parents moved keep their stamps current.
         for (int i = 0; i < nestedBodies.Count; i++) SyncChildStamps(nestedBodies[i]);
         nestedBodies.Clear();
+    }
+
+    /// <summary>The write-back moved only the bodies it wrote, whose stamps it kept: the syncs stay current.</summary>
+    private void WrittenBack(long clockBefore)
+    {
+        if (staticsSyncedClock == clockBefore) staticsSyncedClock = scene.TransformClock;
+        bodiesSyncedClock = scene.TransformClock;
     }
 
     private static int Depth(Transform t)
@@ -346,17 +365,22 @@ public sealed partial class PhysicsWorld
             }
         }
         var t = rb.transform!;
-        var rot = jb.Orientation.ToN();
-        var pos = jb.Position.ToN() - Vector3.Transform(rb.com, rot);
+        ref var data = ref jb.Data;
+        var rot = data.Orientation.ToN();
+        var pos = data.Position.ToN() - Vector3.Transform(rb.com, rot);
         if (!JConv.IsFinite(pos) || !JConv.IsFinite(rot)) return;
         if (t.Parent is null) t.SetLocalPositionAndRotation(pos, rot);
         else t.SetPositionAndRotation(pos, rot);
         rb.syncedStamp = t.WorldChangeStamp;
-        var list = rb.colliders;
-        for (int k = 0; k < list.Count; k++)
+        // Colliders on other objects (children) keep stamps of their own; with no children all are on this one.
+        if (t.children.Count > 0)
         {
-            var c = list[k];
-            c.syncedStamp = ReferenceEquals(c.Transform, t) ? rb.syncedStamp : c.Transform.WorldChangeStamp;
+            var list = rb.colliders;
+            for (int k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                c.syncedStamp = ReferenceEquals(c.Transform, t) ? rb.syncedStamp : c.Transform.WorldChangeStamp;
+            }
         }
         if (rb.Interpolation != RigidbodyInterpolation.None)
         {

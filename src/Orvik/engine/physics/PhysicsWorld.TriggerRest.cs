@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
 
         lastAwake.Clear();
         var active = world.RigidBodies.Active;
-        for (int i = 0; i < active.Length; i++)
+        for (int i = 0; i < active.Length && triggerPairs.Count > 0; i++)
         {
             if (active[i].MotionType != MotionType.Static) lastAwake.Add(active[i]);
         }
@@ -119,6 +119,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void MarkMovedPartners(long step)
     {
+        // Without a trigger pair no collider has partners to mark (pairs are made only in the pass).
+        if (triggerPairs.Count == 0) return;
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
