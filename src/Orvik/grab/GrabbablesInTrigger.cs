@@ -125,6 +125,8 @@ public class GrabbablesInTrigger : Behaviour
         // Only the position is read; a hand's pose is written every frame, mostly where it already was.
         var t = Transform;
         if (t.WorldChangeStamp != seenStamp && t.Position != seenPosition) return false;
+        // Checked afresh: a snap zone's check earlier in the frame may predate a candidate moved since.
+        entriesCheckedFrame = -1;
         checkEntries();
         return entriesSame;
     }
@@ -163,8 +165,10 @@ public class GrabbablesInTrigger : Behaviour
         bool known = plainType & seenNearby.Take(NearbyGrabbables, true) & seenRemote.Take(ValidRemoteGrabbables, true);
         seenValid = ValidGrabbables;
         seenValidCount = ValidGrabbables.Count;
+        // Taken just now, so the maps match it for the rest of this frame's readers.
         entriesVersion++;
-        entriesCheckedFrame = -1;
+        entriesCheckedFrame = Time.FrameCount;
+        entriesSame = true;
         if (!known)
         {
             seenStateVersion = -1;
