@@ -42,6 +42,38 @@ public class QueryTests
         Assert.True(h.Normal.Z < -0.99f, $"normal {h.Normal}");
     }
 
+    /// <summary>
+    /// Three identical boxes in one place are all equally near: every query answers by the order the colliders joined
+    /// the world, not by where the broad phase's tree put them (one taken out and put back goes to another place in it).
+    /// </summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EquallyNearHitsGoByColliderOrderWhateverTheTreesShape(int putBack)
+    {
+        using var ts = new TestScene();
+        var boxes = new[] { "A", "B", "C" }.Select(n => ts.StaticBox(n, new Vector3(0, 0, 2), Vector3.One)).ToArray();
+        if (putBack >= 0)
+        {
+            boxes[putBack].Enabled = false;
+            ts.Step(1);
+            boxes[putBack].Enabled = true;
+        }
+        ts.Step(1);
+        var physics = ts.Scene.Physics;
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var ray, 10f));
+        Assert.Equal("A", ray.Collider!.Name);
+        Assert.True(physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out var sphere, 10f));
+        Assert.Equal("A", sphere.Collider!.Name);
+        Assert.Equal(["A", "B", "C"], physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 10f).Select(h => h.Collider!.Name));
+        Assert.Equal(["A", "B", "C"], physics.OverlapSphere(new Vector3(0, 0, 2), 0.3f).Select(c => c.Name));
+        var inBox = new Collider[3];
+        Assert.Equal(3, physics.OverlapBoxNonAlloc(new Vector3(0, 0, 2), new Vector3(0.2f), Quaternion.Identity, inBox));
+        Assert.Equal(["A", "B", "C"], inBox.Select(c => c.Name));
+    }
+
     [Fact]
     public void DefaultMaskSkipsIgnoreRaycastAndLengthCutsTheRay()
     {

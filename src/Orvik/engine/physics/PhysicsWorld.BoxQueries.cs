@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(box, shape, rot, ori, c, pos) && !scratchColliders.Contains(owned.Owner)) scratchColliders.Add(owned.Owner);
         }
         queryProxies.Clear();
+        SortById(scratchColliders);
         int n = Math.Min(results.Length, scratchColliders.Count);
         for (int i = 0; i < n; i++) results[i] = scratchColliders[i];
         scratchColliders.Clear();

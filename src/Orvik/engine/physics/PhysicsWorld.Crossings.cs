@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
         if (!(length > CrossingMinMove) || !float.IsFinite(length)) return;
         var dir = move / length;
         crossingBody = rb;
-        bool hit = world.DynamicTree.RayCast(from.ToJ(), dir.ToJ(), length, crossingPre, rayPost, out _, out var jn, out float lambda);
+        bool hit = ClosestRay(from.ToJ(), dir.ToJ(), length, crossingPre, out _, out var jn, out float lambda);
         crossingBody = null;
         if (!hit) return;
         var normal = jn.ToN();
@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
         var from = origin + Vector3.Transform(rb.CenterOfMass, t.Rotation);
         crossingPre ??= AcceptCrossing;
         crossingBody = rb;
-        bool hit = world.DynamicTree.RayCast(from.ToJ(), dir.ToJ(), length, crossingPre, rayPost, out _, out var jn, out float lambda);
+        bool hit = ClosestRay(from.ToJ(), dir.ToJ(), length, crossingPre, out _, out var jn, out float lambda);
         crossingBody = null;
         if (!hit) return position;
         var normal = jn.ToN();

@@ -8,22 +8,77 @@ namespace Orvik.Engine;
 public sealed partial class PhysicsWorld
 {
     private DynamicTree.RayCastFilterPre rayPre = null!;
-    private DynamicTree.RayCastFilterPost rayPost = null!;
     private DynamicTree.SweepCastFilterPre sweepPre = null!;
-    private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private readonly List<IDynamicTreeProxy> queryProxies = new();
     private readonly List<RaycastHit> scratchHits = new();
     private readonly List<Collider> scratchColliders = new();
+    private DynamicTree.RayCastFilterPost rayBest = null!;
+    private DynamicTree.SweepCastFilterPost sweepBest = null!;
     private int queryMask;
     private bool queryTriggers;
     private Collider? queryExclude;
 
+    // The closest hit of the cast under way. The tree reports the first of equally close hits it comes to, and its
+    // shape depends on the order bodies were added and woke; the lowest collider id wins such a tie instead, so the
+    // same world gives the same hit whatever built its tree.
+    private bool bestFound;
+    private IDynamicTreeProxy? bestProxy;
+    private JVector bestNormal, bestPointB;
+    private float bestLambda;
+    private int bestId;
+
     private void InitQueries()
     {
         rayPre = AcceptProxy;
-        rayPost = static r => r.Normal.X != 0f || r.Normal.Y != 0f || r.Normal.Z != 0f;
         sweepPre = AcceptProxy;
-        sweepPost = static r => r.Lambda > 0f;
+        rayBest = r =>
+        {
+            if (r.Normal.X != 0f || r.Normal.Y != 0f || r.Normal.Z != 0f) Offer(r.Entity, r.Lambda, r.Normal, default);
+            return false;
+        };
+        sweepBest = r =>
+        {
+            if (r.Lambda > 0f) Offer(r.Entity, r.Lambda, r.Normal, r.PointB);
+            return false;
+        };
+    }
+
+    /// <summary>Keeps a hit the tree found when it is closer than the best so far, or as close with a lower id.</summary>
+    private void Offer(IDynamicTreeProxy? proxy, float lambda, JVector normal, JVector pointB)
+    {
+        int id = proxy is IOwnedShape owned ? owned.Owner.id : int.MaxValue;
+        if (bestFound && (lambda > bestLambda || (lambda == bestLambda && id >= bestId))) return;
+        bestFound = true;
+        bestProxy = proxy;
+        bestLambda = lambda;
+        bestNormal = normal;
+        bestPointB = pointB;
+        bestId = id;
+    }
+
+    private void BeginBest()
+    {
+        bestFound = false;
+        bestProxy = null;
+    }
+
+    private bool EndBest(out IDynamicTreeProxy proxy, out JVector normal, out float lambda)
+    {
+        proxy = bestProxy!;
+        normal = bestNormal;
+        lambda = bestLambda;
+        bool found = bestFound;
+        BeginBest();
+        return found;
+    }
+
+    /// <summary>The closest hit of a ray that <paramref name="pre"/> lets through (zero normals, from inside, skipped).</summary>
+    private bool ClosestRay(in JVector origin, in JVector dir, float maxDistance, DynamicTree.RayCastFilterPre? pre,
+        out IDynamicTreeProxy proxy, out JVector normal, out float lambda)
+    {
+        BeginBest();
+        world.DynamicTree.RayCast(origin, dir, maxDistance, pre, rayBest, out _, out _, out _);
+        return EndBest(out proxy, out normal, out lambda);
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy)
@@ -85,15 +140,9 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, nameof(Raycast), out var dir)) return false;
         SetQuery(layerMask, queryTriggerInteraction);
-        // When no collider can be filtered out, cast unfiltered; a ray that starts inside a collider is cast again
-        // with the filters, which skip such hits.
+        // When no collider can be filtered out, only the hits from inside a collider are skipped.
         var pre = FilterNeeded() ? rayPre : null;
-        var post = pre is null ? null : rayPost;
-        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, pre, post, out var proxy, out var normal, out float lambda)) return false;
-        if (pre is null && normal.X == 0f && normal.Y == 0f && normal.Z == 0f)
-        {
-            if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda)) return false;
-        }
+        if (!ClosestRay(origin.ToJ(), dir.ToJ(), maxDistance, pre, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not IOwnedShape owned) return false;
         hit = new RaycastHit { Point = origin + (dir * lambda), Normal = normal.ToN(), Distance = lambda, Collider = owned.Owner };
         return true;
@@ -104,7 +153,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         SetQuery(layerMask, QueryTriggerInteraction.Ignore, exclude);
-        bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda);
+        bool found = ClosestRay(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, out var proxy, out var normal, out float lambda);
         queryExclude = null;
         if (!found || proxy is not IOwnedShape owned) return false;
         hit = new RaycastHit { Point = origin + (dir * lambda), Normal = normal.ToN(), Distance = lambda, Collider = owned.Owner };
@@ -149,7 +198,7 @@ public sealed partial class PhysicsWorld
             if (lambda > maxDistance || (normal.X == 0f && normal.Y == 0f && normal.Z == 0f)) continue;
             var hit = new RaycastHit { Point = origin + (dir * lambda), Normal = normal.ToN(), Distance = lambda, Collider = owned.Owner };
             int at = scratchHits.Count;
-            while (at > 0 && scratchHits[at - 1].Distance > lambda) at--;
+            while (at > 0 && (scratchHits[at - 1].Distance > lambda || (scratchHits[at - 1].Distance == lambda && scratchHits[at - 1].Collider!.id > owned.Owner.id))) at--;
             scratchHits.Insert(at, hit);
         }
         queryProxies.Clear();
@@ -168,8 +217,10 @@ public sealed partial class PhysicsWorld
         SetQuery(layerMask, queryTriggerInteraction);
         var p = origin.ToJ();
         var d = dir.ToJ();
-        if (!world.DynamicTree.SweepCastSphere(radius, p, d, maxDistance, sweepPre, sweepPost, out var proxy, out var pointA, out var pointB, out var normal, out float lambda)) return false;
-        if (proxy is not IOwnedShape owned) return false;
+        BeginBest();
+        world.DynamicTree.SweepCastSphere(radius, p, d, maxDistance, sweepPre, sweepBest, out _, out _, out _, out _, out _);
+        var pointB = bestPointB;
+        if (!EndBest(out var proxy, out var normal, out float lambda) || proxy is not IOwnedShape owned) return false;
         hit = SweepHit(owned.Owner, dir, pointB, normal, lambda);
         return true;
     }
@@ -189,7 +240,10 @@ public sealed partial class PhysicsWorld
         var q = rotation.ToJ();
         var p = position.ToJ();
         var d = dir.ToJ();
-        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, q, p, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        BeginBest();
+        world.DynamicTree.SweepCastCapsule(radius, halfLength, q, p, d, maxDistance, sweepPre, sweepBest, out _, out _, out _, out _, out _);
+        var pointB = bestPointB;
+        bool found = EndBest(out var proxy, out var normal, out float lambda);
         queryExclude = null;
         if (!found || proxy is not IOwnedShape owned) return false;
         hit = SweepHit(owned.Owner, dir, pointB, normal, lambda);
@@ -252,5 +306,22 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, shape, identity, ori, c, pos)) scratchColliders.Add(owned.Owner);
         }
         queryProxies.Clear();
+        SortById(scratchColliders);
+    }
+
+    /// <summary>Puts query results in collider order rather than the order the tree came to them (insertion sort: few results).</summary>
+    private static void SortById(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int at = i;
+            while (at > 0 && list[at - 1].id > c.id)
+            {
+                list[at] = list[at - 1];
+                at--;
+            }
+            list[at] = c;
+        }
     }
 }

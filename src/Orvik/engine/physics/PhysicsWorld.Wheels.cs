@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
         wheelCastMask = layerCollisionMasks[w.SceneObject.Layer];
         // Cast as far as the mount may fall in this step too, so that a falling car meets the ground in time.
         float fall = MathF.Max(0f, -Vector3.Dot(PointVelocity(jb, origin), up)) * dt;
-        if (!JConv.IsFinite(origin) || !world.DynamicTree.RayCast(origin.ToJ(), (-up).ToJ(), travel + radius + fall, wheelRayPre, rayPost, out var proxy, out var jnormal, out float lambda)
+        if (!JConv.IsFinite(origin) || !ClosestRay(origin.ToJ(), (-up).ToJ(), travel + radius + fall, wheelRayPre, out var proxy, out var jnormal, out float lambda)
             || proxy is not IOwnedShape owned)
         {
             w.grounded = false;
