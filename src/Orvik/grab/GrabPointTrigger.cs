@@ -153,7 +153,6 @@ public class GrabPointTrigger : Behaviour
         if (dummy == null || closestPoint == null) return;
         currentGrabber = grabber;
         dummy.BeingHeld = true;
-        Scene.stateVersion++;
         dummy.CanBeDropped = false;
         grabber.HeldGrabbable = dummy;
         UpdateGrabPoint(closestPoint);
@@ -168,7 +167,6 @@ public class GrabPointTrigger : Behaviour
         {
             dummyGrabbable.CanBeDropped = true;
             dummyGrabbable.BeingHeld = false;
-            Scene.stateVersion++;
         }
         if (grabber.HeldGrabbable == dummyGrabbable) grabber.HeldGrabbable = null;
         if (MoveOutStyle is HandMovement.Instant or HandMovement.Lerp) grabber.ResetHandGraphics();

@@ -25,16 +25,28 @@ public partial class Grabbable : Behaviour
     /// <summary>Speed factor of the remote flight and of kinematic snapping.</summary>
     public float GrabSpeed = 15f;
 
-    public bool RemoteGrabbable;
+    public bool RemoteGrabbable
+    {
+        get => remoteGrabbable;
+        set { if (remoteGrabbable != value) { remoteGrabbable = value; StateChanged(); } }
+    }
 
     /// <summary>Greatest distance in metres for a remote grab.</summary>
-    public float RemoteGrabDistance = 2f;
+    public float RemoteGrabDistance
+    {
+        get => remoteGrabDistance;
+        set { if (remoteGrabDistance != value) { remoteGrabDistance = value; StateChanged(); } }
+    }
 
     /// <summary>Factor on the linear throw velocity.</summary>
     public float ThrowForceMultiplier = 2f;
 
     /// <summary>Metres a holding hand may be from the grab position before the object is dropped; 0 disables.</summary>
-    public float BreakDistance;
+    public float BreakDistance
+    {
+        get => breakDistance;
+        set { if (breakDistance != value) { breakDistance = value; StateChanged(); } }
+    }
 
     public bool HideHandGraphics;
 
@@ -61,7 +73,11 @@ public partial class Grabbable : Behaviour
     /// <summary>Hand pose while held; replaced during a grab by the grab point's pose and restored on drop.</summary>
     public HandPoseId CustomHandPose = HandPoseId.Default;
 
-    public OtherGrabBehavior SecondaryGrabBehavior = OtherGrabBehavior.None;
+    public OtherGrabBehavior SecondaryGrabBehavior
+    {
+        get => secondaryGrabBehavior;
+        set { if (secondaryGrabBehavior != value) { secondaryGrabBehavior = value; StateChanged(); } }
+    }
 
     public TwoHandedPositionType TwoHandedPosition = TwoHandedPositionType.Lerp;
 
@@ -81,10 +97,18 @@ public partial class Grabbable : Behaviour
     public float SecondHandLookSpeed = 40f;
 
     /// <summary>A second Grabbable (a fore-grip) whose being held counts as this object's second hand.</summary>
-    public Grabbable? SecondaryGrabbable;
+    public Grabbable? SecondaryGrabbable
+    {
+        get => secondaryGrabbable;
+        set { if (!ReferenceEquals(secondaryGrabbable, value)) { secondaryGrabbable = value; StateChanged(); } }
+    }
 
     /// <summary>This object can only be grabbed while that one is held.</summary>
-    public Grabbable? OtherGrabbableMustBeGrabbed;
+    public Grabbable? OtherGrabbableMustBeGrabbed
+    {
+        get => otherGrabbableMustBeGrabbed;
+        set { if (!ReferenceEquals(otherGrabbableMustBeGrabbed, value)) { otherGrabbableMustBeGrabbed = value; StateChanged(); } }
+    }
 
     public float CollisionSpring = 3000f;
 
@@ -117,16 +141,23 @@ public partial class Grabbable : Behaviour
     /// <summary>Point that the primary hand aims at in <see cref="TwoHandedRotationType.LookAtSecondary"/> mode.</summary>
     public Transform? SecondaryLookAtTransform;
 
-    [RuntimeState]
-    public bool BeingHeld;
+    /// <summary>Held by at least one hand (or posed at a grab point); written by the grabbing code.</summary>
+    public bool BeingHeld
+    {
+        get => beingHeld;
+        set { if (beingHeld != value) { beingHeld = value; StateChanged(); } }
+    }
 
     /// <summary>Game time of the last grab, seconds.</summary>
     [RuntimeState]
     public float LastGrabTime;
 
     /// <summary>Game time of the last drop, seconds; minus infinity until the first drop, so nothing counts as just dropped.</summary>
-    [RuntimeState]
-    public float LastDropTime = float.NegativeInfinity;
+    public float LastDropTime
+    {
+        get => lastDropTime;
+        set { if (lastDropTime != value) { lastDropTime = value; StateChanged(); } }
+    }
 
     /// <summary>The grab point in use, or null.</summary>
     [RuntimeState]
@@ -135,6 +166,17 @@ public partial class Grabbable : Behaviour
     /// <summary>Colliders that the held object touches now (refilled after each physics step).</summary>
     [RuntimeState]
     public List<Collider> collisions = new();
+
+    // Settings and state that the candidate trackers and snap zones read: their setters grow the scene's state
+    // version (Component.StateChanged), which those caches compare, so a write by code is seen by the next frame.
+    [Authored] private bool remoteGrabbable;
+    [Authored] private float remoteGrabDistance = 2f;
+    [Authored] private float breakDistance;
+    [Authored] private OtherGrabBehavior secondaryGrabBehavior = OtherGrabBehavior.None;
+    [Authored] private Grabbable? secondaryGrabbable;
+    [Authored] private Grabbable? otherGrabbableMustBeGrabbed;
+    private bool beingHeld;
+    private float lastDropTime = float.NegativeInfinity;
 
     private List<Grabber>? heldByGrabbers;
     private List<Grabber> validGrabbers = new();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Orvik.Engine;
 
 namespace Orvik;
@@ -35,15 +34,19 @@ public class GrabbablesInTrigger : Behaviour
 
     // What the last update read: while none of it changed, the next update would come out the same and is skipped.
     private readonly bool plainType;
-    private int contentsVersion;
     private long seenStateVersion = -1;
-    private int seenContentsVersion;
     private Vector3 seenPosition;
     private long seenStamp;
-    private Dictionary<Collider, Grabbable>? seenNearby, seenValid, seenRemote;
-    private int seenNearbyCount, seenValidCount, seenRemoteCount;
+    private readonly GrabbableMapSnapshot seenNearby = new(), seenRemote = new();
+    private Dictionary<Collider, Grabbable>? seenValid;
+    private int seenValidCount;
     private Grabbable? seenClosest, seenClosestRemote;
-    private readonly List<SeenCandidate> seenCandidates = new();
+
+    // The maps compared with the snapshots at most once a frame (a snap zone asks too), and again after an edit
+    // through this tracker's methods; an edit straight to a dictionary is seen by the next frame.
+    private int entriesVersion;
+    private long entriesCheckedFrame = -1;
+    private bool entriesSame;
 
     public GrabbablesInTrigger()
     {
@@ -110,91 +113,73 @@ public class GrabbablesInTrigger : Behaviour
     }
 
     /// <summary>
-    /// Nothing the update reads has changed since the last one: the same maps with the same contents, no component
-    /// added, enabled, disabled or destroyed, no object switched on or off and no hold started or ended in the scene,
-    /// and this object and every candidate where they were. A candidate's settings (its break or remote grab
-    /// distance, say) written by code while nothing else changes are read at the next change.
+    /// Nothing the update reads has changed since the last one: the maps hold the same entries (however they were
+    /// edited), no component added, enabled, disabled or destroyed, no object switched on or off, no hold started or
+    /// ended and no candidate setting or hold state written in the scene (all of which grow its state version), and
+    /// this object and every candidate are where they were.
     /// </summary>
     private bool unchangedSinceLastUpdate()
     {
-        if (seenStateVersion != Scene.stateVersion || seenContentsVersion != contentsVersion) return false;
-        var nearby = NearbyGrabbables;
-        var valid = ValidGrabbables;
-        var remote = ValidRemoteGrabbables;
-        if (!ReferenceEquals(nearby, seenNearby) || !ReferenceEquals(valid, seenValid) || !ReferenceEquals(remote, seenRemote)) return false;
-        if (nearby.Count != seenNearbyCount || valid.Count != seenValidCount || remote.Count != seenRemoteCount) return false;
+        if (seenStateVersion != Scene.stateVersion) return false;
         if (!ReferenceEquals(ClosestGrabbable, seenClosest) || !ReferenceEquals(ClosestRemoteGrabbable, seenClosestRemote)) return false;
         // Only the position is read; a hand's pose is written every frame, mostly where it already was.
         var t = Transform;
         if (t.WorldChangeStamp != seenStamp && t.Position != seenPosition) return false;
-        foreach (ref readonly var seen in CollectionsMarshal.AsSpan(seenCandidates))
+        // Checked afresh: a snap zone's check earlier in the frame may predate a candidate moved since.
+        entriesCheckedFrame = -1;
+        checkEntries();
+        return entriesSame;
+    }
+
+    /// <summary>
+    /// Grows whenever the maps are found to hold other entries than at the last update, or candidates in them have
+    /// moved, and whenever an update has rebuilt them: a reader that saw this value has seen the same maps.
+    /// </summary>
+    internal int EntriesVersion
+    {
+        get
         {
-            if (!seen.Unmoved()) return false;
+            checkEntries();
+            return entriesVersion;
         }
-        return true;
+    }
+
+    private void checkEntries()
+    {
+        long frame = Time.FrameCount;
+        if (entriesCheckedFrame == frame) return;
+        entriesCheckedFrame = frame;
+        // The candidates' places are kept with the near and remote entries; the valid ones are near ones. The valid
+        // map is this tracker's own output, compared by its count only: the choice is made from the update's own
+        // valid entries, so an edit to it that keeps its count changes nothing offered and is put right at the next
+        // update.
+        var valid = ValidGrabbables;
+        entriesSame = ReferenceEquals(valid, seenValid) && valid.Count == seenValidCount
+            && seenNearby.Matches(NearbyGrabbables) && seenRemote.Matches(ValidRemoteGrabbables);
+        if (!entriesSame) entriesVersion++;
     }
 
     private void rememberInputs()
     {
-        seenCandidates.Clear();
         // A subclass may read anything; so may a Grabbable subclass's IsGrabbable.
-        bool known = plainType && rememberCandidates(NearbyGrabbables) && rememberCandidates(ValidRemoteGrabbables);
+        bool known = plainType & seenNearby.Take(NearbyGrabbables, true) & seenRemote.Take(ValidRemoteGrabbables, true);
+        seenValid = ValidGrabbables;
+        seenValidCount = ValidGrabbables.Count;
+        // Taken just now, so the maps match it for the rest of this frame's readers.
+        entriesVersion++;
+        entriesCheckedFrame = Time.FrameCount;
+        entriesSame = true;
         if (!known)
         {
             seenStateVersion = -1;
-            seenCandidates.Clear();
             return;
         }
         seenStateVersion = Scene.stateVersion;
-        seenContentsVersion = contentsVersion;
-        seenNearby = NearbyGrabbables;
-        seenValid = ValidGrabbables;
-        seenRemote = ValidRemoteGrabbables;
-        seenNearbyCount = NearbyGrabbables.Count;
-        seenValidCount = ValidGrabbables.Count;
-        seenRemoteCount = ValidRemoteGrabbables.Count;
         seenClosest = ClosestGrabbable;
         seenClosestRemote = ClosestRemoteGrabbable;
         seenPosition = Transform.Position;
         seenStamp = Transform.WorldChangeStamp;
     }
-
-    private bool rememberCandidates(Dictionary<Collider, Grabbable> map)
-    {
-        foreach (var pair in map)
-        {
-            var g = pair.Value;
-            if (g is null || pair.Key is null || g.GetType() != typeof(Grabbable)) return false;
-            seenCandidates.Add(new SeenCandidate(pair.Key, g));
-        }
-        return true;
-    }
-
-    /// <summary>Where a candidate and its collider were at the last update.</summary>
-    private readonly struct SeenCandidate
-    {
-        private readonly Transform grabTransform;
-        private readonly Transform? colliderTransform;
-        private readonly long grabStamp;
-        private readonly long colliderStamp;
-
-        public SeenCandidate(Collider collider, Grabbable g)
-        {
-            grabTransform = g.Transform;
-            grabStamp = grabTransform.WorldChangeStamp;
-            // A collider on the Grabbable's own object moves with it.
-            if (!ReferenceEquals(collider.Transform, grabTransform))
-            {
-                colliderTransform = collider.Transform;
-                colliderStamp = colliderTransform.WorldChangeStamp;
-            }
-        }
-
-        public bool Unmoved() => grabTransform.WorldChangeStamp == grabStamp && (colliderTransform is null || colliderTransform.WorldChangeStamp == colliderStamp);
-    }
-
-    /// <summary>Grows whenever near or remote candidates are added or removed through this tracker's methods.</summary>
-    internal int ContentsVersion => contentsVersion;
 
     private static bool keepsNearby(Collider c, Grabbable g, Vector3 position)
     {
@@ -245,21 +230,21 @@ public class GrabbablesInTrigger : Behaviour
 
     public virtual void AddNearbyGrabbable(Collider col, Grabbable grab)
     {
+        entriesCheckedFrame = -1;
         NearbyGrabbables ??= newMap();
-        contentsVersion++;
         if (grab != null && !NearbyGrabbables.ContainsKey(col)) NearbyGrabbables.Add(col, grab);
     }
 
     public virtual void RemoveNearbyGrabbable(Collider col, Grabbable grab)
     {
-        contentsVersion++;
+        entriesCheckedFrame = -1;
         if (grab != null && NearbyGrabbables is not null) NearbyGrabbables.Remove(col);
     }
 
     /// <summary>Removes the first entry for <paramref name="grab"/>.</summary>
     public virtual void RemoveNearbyGrabbable(Grabbable grab)
     {
-        contentsVersion++;
+        entriesCheckedFrame = -1;
         if (grab == null || NearbyGrabbables is null) return;
         foreach (var pair in NearbyGrabbables)
         {
@@ -273,14 +258,14 @@ public class GrabbablesInTrigger : Behaviour
 
     public virtual void AddValidRemoteGrabbable(Collider col, Grabbable grab)
     {
+        entriesCheckedFrame = -1;
         ValidRemoteGrabbables ??= newMap();
-        contentsVersion++;
         if (col != null && grab != null && grab.RemoteGrabbable && !ValidRemoteGrabbables.ContainsKey(col)) ValidRemoteGrabbables.Add(col, grab);
     }
 
     public virtual void RemoveValidRemoteGrabbable(Collider col, Grabbable grab)
     {
-        contentsVersion++;
+        entriesCheckedFrame = -1;
         if (grab != null && ValidRemoteGrabbables is not null) ValidRemoteGrabbables.Remove(col);
     }
 

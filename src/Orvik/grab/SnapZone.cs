@@ -12,7 +12,14 @@ namespace Orvik;
 public class SnapZone : Behaviour
 {
     /// <summary>The seated object; an object set here is seated on start.</summary>
-    public Grabbable? HeldItem;
+    public Grabbable? HeldItem
+    {
+        get => heldItem;
+        set { if (!ReferenceEquals(heldItem, value)) { heldItem = value; StateChanged(); } }
+    }
+
+    // Read by candidate trackers (a grabbable zone is offered only while it holds an object).
+    [Authored] private Grabbable? heldItem;
 
     /// <summary>False: an object taken out of the zone returns to it as soon as no hand holds it.</summary>
     public bool CanDropItem = true;
@@ -61,13 +68,13 @@ public class SnapZone : Behaviour
     private readonly List<Collider> colliderScratch = new();
     private readonly List<GrabbableEvents> listenerScratch = new();
 
-    // The last look found every object in the volume lying there, neither held nor just dropped: until one is
-    // grabbed or dropped, or the volume's contents or the scene's components change, a look finds the same.
+    // The last look found every object in the volume lying there, neither held nor just dropped: until the
+    // volume's entries change or the scene's state version grows (a hold or a drop time written, a component
+    // switched), a look finds the same.
     private bool idleLook;
     private long idleStateVersion;
-    private int idleContents;
-    private int idleCount;
-    private Dictionary<Collider, Grabbable>? idleMap;
+    private GrabbablesInTrigger? idleTracker;
+    private int idleEntriesVersion;
     private float idleMaxDropTime;
 
     /// <summary>The candidate tracker on the zone's object, found on start.</summary>
@@ -127,8 +134,9 @@ public class SnapZone : Behaviour
         var tracker = trig;
         if (tracker == null || tracker.NearbyGrabbables is null) return null;
         var map = tracker.NearbyGrabbables;
-        if (idleLook && idleStateVersion == Scene.stateVersion && idleContents == tracker.ContentsVersion && ReferenceEquals(idleMap, map)
-            && idleCount == map.Count && idleMaxDropTime == MaxDropTime)
+        int entriesVersion = tracker.EntriesVersion;
+        if (idleLook && idleStateVersion == Scene.stateVersion && idleMaxDropTime == MaxDropTime && idleEntriesVersion == entriesVersion
+            && ReferenceEquals(idleTracker, tracker))
         {
             return null;
         }
@@ -158,10 +166,9 @@ public class SnapZone : Behaviour
         }
         idleLook = idle;
         idleStateVersion = Scene.stateVersion;
-        idleContents = tracker.ContentsVersion;
-        idleMap = map;
-        idleCount = map.Count;
         idleMaxDropTime = maxDropTime;
+        idleTracker = tracker;
+        idleEntriesVersion = entriesVersion;
         return closest;
     }
 

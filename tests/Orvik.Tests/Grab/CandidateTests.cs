@@ -113,6 +113,121 @@ public class CandidateTests
         Assert.Same(far, hand.Tracker.ClosestGrabbable);
     }
 
+    public enum Written
+    {
+        BreakDistance,
+        RemoteGrabbable,
+        RemoteGrabDistance,
+        SecondaryGrabBehavior,
+        SecondaryGrabbable,
+        OtherGrabbableMustBeGrabbed,
+        BeingHeld,
+        BeingHeldOfWhatItNeeds,
+        LastDropTime,
+        OwnZoneEmptied,
+        MapEntryReplaced,
+    }
+
+    // What the hand offers ("remote X" for a remote candidate), and what the zone has in its volume, offers and seats.
+    private static string HandSees(GrabRig.Hand hand) =>
+        hand.Tracker.ClosestGrabbable?.Name ?? (hand.Tracker.ClosestRemoteGrabbable is { } r ? "remote " + r.Name : "");
+
+    private static string ZoneSees(SnapZone zone) =>
+        string.Join(",", zone.Tracker!.NearbyGrabbables.Values.Select(g => g.Name))
+        + (zone.ClosestGrabbable is { } c ? " offers " + c.Name : "")
+        + (zone.HeldItem is { } h ? " seats " + h.Name : "");
+
+    [Theory]
+    [InlineData(Written.BreakDistance, "Near", "Near", "Far", "")]
+    [InlineData(Written.RemoteGrabbable, "remote Remote", "", "", "")]
+    [InlineData(Written.RemoteGrabDistance, "remote Remote", "", "", "")]
+    [InlineData(Written.SecondaryGrabBehavior, "Near", "Near offers Near", "Far", "Near offers Near")]
+    [InlineData(Written.SecondaryGrabbable, "Near", "Near offers Near", "Far", "Near offers Near")]
+    [InlineData(Written.OtherGrabbableMustBeGrabbed, "Near", "Near", "Far", "Near")]
+    [InlineData(Written.BeingHeld, "Far", "Near offers Near", "Near", "Near")]
+    [InlineData(Written.BeingHeldOfWhatItNeeds, "Near", "Near", "Far", "Near")]
+    [InlineData(Written.LastDropTime, "Near", "Near", null, "Near offers Near seats Near")]
+    [InlineData(Written.OwnZoneEmptied, "Near", "Near", "Far", "Near")]
+    [InlineData(Written.MapEntryReplaced, "Near", "Near", "Far", "Needed offers Needed")]
+    public void AValueWrittenByCodeReachesAStillHandAndAStillZoneOnTheNextFrame(Written written, string handBefore, string zoneBefore, string? handAfter, string zoneAfter)
+    {
+        using var rig = new GrabRig();
+        var near = rig.Box("Near", new Vector3(0f, 1f, 0.2f), Pin);
+        var far = rig.Box("Far", new Vector3(0f, 1f, 0.4f), Pin);
+        var needed = rig.Box("Needed", new Vector3(1f, 1f, 0f), Pin);
+        // Near lies in the zone's volume, off its centre; Far is outside it.
+        var zone = rig.Zone("Shelf", new Vector3(0f, 1.05f, 0.2f));
+        var hand = rig.Right;
+        hand.Trigger.Size = new Vector3(0.6f);
+        hand.MoveTo(new Vector3(0f, 1f, 0.15f));
+        hand.AddRemoteVolume();
+        switch (written)
+        {
+            case Written.RemoteGrabbable or Written.RemoteGrabDistance:
+                near.SceneObject.SetActive(false);
+                far.SceneObject.SetActive(false);
+                rig.Box("Remote", new Vector3(0f, 1f, 1.5f), g =>
+                {
+                    Pin(g);
+                    g.RemoteGrabbable = true;
+                });
+                break;
+            case Written.SecondaryGrabBehavior or Written.SecondaryGrabbable:
+                // Held where it lies, so that nothing moves while it is held.
+                near.GrabPhysics = GrabPhysics.None;
+                near.SecondaryGrabBehavior = OtherGrabBehavior.DualGrab;
+                holdWithTheLeftHand(near);
+                break;
+            case Written.BeingHeld:
+                holdWithTheLeftHand(near);
+                break;
+            case Written.BeingHeldOfWhatItNeeds:
+                near.OtherGrabbableMustBeGrabbed = needed;
+                holdWithTheLeftHand(needed);
+                break;
+            case Written.OwnZoneEmptied:
+                near.SceneObject.AddComponent<SnapZone>().HeldItem = needed;
+                break;
+            case Written.MapEntryReplaced:
+                holdWithTheLeftHand(needed);
+                break;
+        }
+        rig.Step(5);
+        Assert.Equal(handBefore, HandSees(hand));
+        Assert.Equal(zoneBefore, ZoneSees(zone));
+
+        // Nothing moves from here on: only the written value can tell.
+        var nearCollider = near.SceneObject.GetComponent<BoxCollider>()!;
+        var remote = hand.Tracker.ClosestRemoteGrabbable;
+        switch (written)
+        {
+            case Written.BreakDistance: near.BreakDistance = 0.01f; break;
+            case Written.RemoteGrabbable: remote!.RemoteGrabbable = false; break;
+            case Written.RemoteGrabDistance: remote!.RemoteGrabDistance = 1f; break;
+            case Written.SecondaryGrabBehavior: near.SecondaryGrabBehavior = OtherGrabBehavior.None; break;
+            case Written.SecondaryGrabbable: near.SecondaryGrabbable = needed; break;
+            case Written.OtherGrabbableMustBeGrabbed: near.OtherGrabbableMustBeGrabbed = needed; break;
+            case Written.BeingHeld: near.BeingHeld = false; break;
+            case Written.BeingHeldOfWhatItNeeds: needed.BeingHeld = false; break;
+            case Written.LastDropTime: near.LastDropTime = rig.Scene.Time.Now; break;
+            case Written.OwnZoneEmptied: near.SceneObject.GetComponent<SnapZone>()!.HeldItem = null; break;
+            case Written.MapEntryReplaced:
+                hand.Tracker.NearbyGrabbables[nearCollider] = far;
+                zone.Tracker!.NearbyGrabbables[nearCollider] = needed;
+                break;
+        }
+        rig.Step();
+        if (handAfter is not null) Assert.Equal(handAfter, HandSees(hand));
+        Assert.Equal(zoneAfter, ZoneSees(zone));
+
+        void holdWithTheLeftHand(Grabbable g)
+        {
+            rig.Left.Touch(g);
+            rig.Step(2);
+            rig.Left.Grip(1f);
+        }
+    }
+
     [Fact]
     public void EqualDistancesGoToTheCandidateThatEnteredFirst()
     {

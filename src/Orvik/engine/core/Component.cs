@@ -47,6 +47,16 @@ public abstract partial class Component : EngineObject
 
     internal SceneObject? AttachedObject => sceneObject;
 
+    /// <summary>
+    /// Grows the scene's state version, as adding or enabling a component does. Called by the setter of a value that
+    /// work cached against that version reads, when the value changes, so that the work is redone by the next frame.
+    /// </summary>
+    internal void StateChanged()
+    {
+        var o = sceneObject;
+        if (o is not null) o.Scene.stateVersion++;
+    }
+
     internal void Attach(SceneObject owner)
     {
         sceneObject = owner;

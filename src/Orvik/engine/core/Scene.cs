@@ -17,8 +17,8 @@ public sealed partial class Scene : IDisposable
 
     /// <summary>
     /// Grows whenever a component is added, enabled, disabled or destroyed, an object turns active or inactive, or an
-    /// object is destroyed (and when the framework's grabbing code starts or ends a hold): whatever was worked out
-    /// from those flags still holds while it is unchanged.
+    /// object is destroyed, and when a setting that the framework's cached work reads is written (through
+    /// <see cref="Component.StateChanged"/>): whatever was worked out from those still holds while it is unchanged.
     /// </summary>
     internal long stateVersion;
 
