@@ -15,13 +15,12 @@ internal static class KitchenSounds
         const float thudAt = 2.462f;
         int rate = SoundSynth.SampleRate;
         var thud = SoundSynth.Impact(duration: 0.22f, hardness: 0.8f, seed: 11, volume: 0.9f);
-        return AudioClip.CreateDeferred("Utensil impact", (int)(length * rate), 1, rate, data =>
-        {
-            var thudData = new float[thud.Samples * thud.Channels];
-            thud.GetData(thudData, 0);
-            int offset = (int)(thudAt * rate);
-            for (int i = 0; i < thud.Samples && offset + i < data.Length; i++) data[offset + i] = thudData[i * thud.Channels];
-        });
+        var data = new float[(int)(length * rate)];
+        var thudData = new float[thud.Samples * thud.Channels];
+        thud.GetData(thudData, 0);
+        int offset = (int)(thudAt * rate);
+        for (int i = 0; i < thud.Samples && offset + i < data.Length; i++) data[offset + i] = thudData[i * thud.Channels];
+        return AudioClip.Create("Utensil impact", data.Length, 1, rate, data);
     }
 
     public static AudioClip PotClang() => SoundSynth.Clang(frequency: 392f, duration: 1.6f, seed: 3, volume: 0.7f);

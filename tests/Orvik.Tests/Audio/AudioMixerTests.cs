@@ -67,7 +67,7 @@ public class AudioMixerTests : IDisposable
 
         var output = Mix(0.5f);
 
-        double clipRms = Math.Sqrt(clip.Data.Select(x => (double)x * x).Average());
+        double clipRms = Math.Sqrt(clip.data.Select(x => (double)x * x).Average());
         Assert.Equal(clipRms, Rms(output, 0), 3);
         Assert.Equal(clipRms, Rms(output, 1), 3);
         Assert.Equal(0.5, Mixer.DspTime, 6);

@@ -21,12 +21,12 @@ public class SoundSynthTests
         var b = make(3);
         var c = make(4);
 
-        Assert.Equal(a.Data, b.Data);
-        Assert.NotEqual(a.Data, c.Data);
-        Assert.All(a.Data, x => Assert.True(float.IsFinite(x), name));
-        float peak = a.Data.Max(MathF.Abs);
+        Assert.Equal(a.data, b.data);
+        Assert.NotEqual(a.data, c.data);
+        Assert.All(a.data, x => Assert.True(float.IsFinite(x), name));
+        float peak = a.data.Max(MathF.Abs);
         Assert.InRange(peak, 0.45f, 0.81f);
-        Assert.True(MathF.Abs(a.Data[^1]) < 0.01f, $"{name} ends without a click");
+        Assert.True(MathF.Abs(a.data[^1]) < 0.01f, $"{name} ends without a click");
     }
 
     [Fact]
@@ -37,34 +37,6 @@ public class SoundSynthTests
         Assert.Equal(0.75f, clip.Length, 5);
         Assert.Equal(1, clip.Channels);
         Assert.Throws<ArgumentOutOfRangeException>(() => SoundSynth.Tone(440f, 0f));
-    }
-
-    [Fact]
-    public async Task ADeferredClipIsMadeOnceOnAWorkerAndAReadWaitsForIt()
-    {
-        int calls = 0;
-        using var gate = new ManualResetEventSlim();
-        var clip = AudioClip.CreateDeferred("ramp", 4, 2, 48000, data =>
-        {
-            gate.Wait();
-            Interlocked.Increment(ref calls);
-            for (int i = 0; i < data.Length; i++) data[i] = i;
-        });
-        Assert.Equal(4, clip.Samples);
-        Assert.False(clip.IsReady);
-
-        var read = new float[8];
-        var reader = Task.Run(() => clip.GetData(read, 0));
-        await Task.WhenAny(reader, Task.Delay(50));
-        Assert.False(reader.IsCompleted, "the read did not wait for the samples");
-        gate.Set();
-        await reader;
-
-        Assert.Equal(new float[] { 0, 1, 2, 3, 4, 5, 6, 7 }, read);
-        Assert.True(clip.IsReady);
-        clip.GetData(read.AsSpan(0, 2), 3);
-        Assert.Equal(new float[] { 6, 7 }, read[..2]);
-        Assert.Equal(1, calls);
     }
 
     [Fact]

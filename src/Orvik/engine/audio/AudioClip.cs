@@ -6,21 +6,16 @@ namespace Orvik.Engine;
 /// </summary>
 public sealed class AudioClip
 {
-    private float[]? data;
-    private Task<float[]>? making;
+    internal readonly float[] data;
 
-    private AudioClip(string name, int samples, int channels, int frequency, float[]? data, Task<float[]>? making)
+    private AudioClip(string name, int samples, int channels, int frequency, float[] data)
     {
         Name = name;
         Samples = samples;
         Channels = channels;
         Frequency = frequency;
         this.data = data;
-        this.making = making;
     }
-
-    /// <summary>The samples; for a clip still being made (see <see cref="CreateDeferred"/>), waits until they are.</summary>
-    internal float[] Data => Volatile.Read(ref data) ?? Finish();
 
     public string Name { get; set; }
 
@@ -51,46 +46,12 @@ public sealed class AudioClip
             if (data.Length != buffer.Length) throw new ArgumentException($"clip \"{name}\" needs {buffer.Length} values, got {data.Length}", nameof(data));
             data.CopyTo(buffer);
         }
-        return new AudioClip(name, samples, channels, frequency, buffer, null);
-    }
-
-    /// <summary>
-    /// A clip of <paramref name="samples"/> frames whose values <paramref name="fill"/> writes (into a silent buffer of
-    /// <c>samples * channels</c> values) on a worker thread, so making sounds does not hold up building a scene. The
-    /// first read of its samples (a source mixing it, <see cref="GetData"/>) waits until they are made, so what it
-    /// plays never depends on when the worker got to it.
-    /// </summary>
-    public static AudioClip CreateDeferred(string name, int samples, int channels, int frequency, Action<float[]> fill)
-    {
-        ArgumentNullException.ThrowIfNull(fill);
-        if (samples < 0) throw new ArgumentOutOfRangeException(nameof(samples), "sample count must not be negative");
-        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "a clip has 1 or 2 channels");
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), "frequency must be positive");
-        int length = samples * channels;
-        var making = Task.Run(() =>
-        {
-            var buffer = new float[length];
-            fill(buffer);
-            return buffer;
-        });
-        return new AudioClip(name, samples, channels, frequency, null, making);
-    }
-
-    /// <summary>True once the samples are there to read without waiting.</summary>
-    public bool IsReady => Volatile.Read(ref data) is not null || making!.IsCompleted;
-
-    private float[] Finish()
-    {
-        // Result rethrows what the maker threw; every reader of a clip that could not be made sees it.
-        var made = making!.GetAwaiter().GetResult();
-        Volatile.Write(ref data, made);
-        return made;
+        return new AudioClip(name, samples, channels, frequency, buffer);
     }
 
     /// <summary>Copies samples starting at frame <paramref name="offsetSamples"/> into <paramref name="destination"/>.</summary>
     public void GetData(Span<float> destination, int offsetSamples)
     {
-        var data = Data;
         int start = offsetSamples * Channels;
         if ((uint)start > (uint)data.Length) throw new ArgumentOutOfRangeException(nameof(offsetSamples));
         int n = Math.Min(destination.Length, data.Length - start);
@@ -100,7 +61,6 @@ public sealed class AudioClip
     /// <summary>Overwrites samples starting at frame <paramref name="offsetSamples"/>.</summary>
     public void SetData(ReadOnlySpan<float> source, int offsetSamples)
     {
-        var data = Data;
         int start = offsetSamples * Channels;
         if ((uint)start > (uint)data.Length || source.Length > data.Length - start) throw new ArgumentOutOfRangeException(nameof(offsetSamples), "data runs past the end of the clip");
         source.CopyTo(data.AsSpan(start));

@@ -177,7 +177,7 @@ public sealed class AudioMixer
     // Adds frames [first, end) of the clip from position on; returns true when a non-looping clip ran out.
     private bool MixClip(AudioClip clip, ref double position, bool loop, float pitch, float volume, Span<float> output, int first, int end, in GainRamp gains)
     {
-        var data = clip.Data;
+        var data = clip.data;
         int samples = clip.Samples;
         if (samples == 0) return true;
         double step = pitch * (double)clip.Frequency / SampleRate;

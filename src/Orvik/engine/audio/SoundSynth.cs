@@ -2,8 +2,7 @@ namespace Orvik.Engine;
 
 /// <summary>
 /// Short sounds made by code, so the game ships no audio files. Every clip is mono at 48 kHz, its peak
-/// normalised to <c>volume</c>; the same arguments (and seed) always give the same samples. The samples are made on
-/// a worker thread (<see cref="AudioClip.CreateDeferred"/>): a clip returns at once, and its first read waits for them.
+/// normalised to <c>volume</c>; the same arguments (and seed) always give the same samples.
 /// </summary>
 public static class SoundSynth
 {
@@ -13,25 +12,21 @@ public static class SoundSynth
     /// <summary>A steady sine tone with 5 ms fades at both ends.</summary>
     public static AudioClip Tone(float frequency = 440f, float duration = 0.5f, float volume = 0.5f)
     {
-        int length = Length(duration);
-        return Make($"Tone {frequency:0.#} Hz", length, volume, data =>
-        {
-            double w = 2 * Math.PI * frequency / SampleRate;
-            for (int i = 0; i < data.Length; i++) data[i] = (float)Math.Sin(w * i);
-            Fade(data, 0.005f, 0.005f);
-        });
+        var data = Buffer(duration);
+        double w = 2 * Math.PI * frequency / SampleRate;
+        for (int i = 0; i < data.Length; i++) data[i] = (float)Math.Sin(w * i);
+        Fade(data, 0.005f, 0.005f);
+        return Finish($"Tone {frequency:0.#} Hz", data, volume);
     }
 
     /// <summary>White noise with 5 ms fades.</summary>
     public static AudioClip Noise(float duration = 0.5f, int seed = 0, float volume = 0.5f)
     {
-        int length = Length(duration);
-        return Make("Noise", length, volume, data =>
-        {
-            var rng = new Rng(seed);
-            for (int i = 0; i < data.Length; i++) data[i] = rng.NextSigned();
-            Fade(data, 0.005f, 0.005f);
-        });
+        var data = Buffer(duration);
+        var rng = new Rng(seed);
+        for (int i = 0; i < data.Length; i++) data[i] = rng.NextSigned();
+        Fade(data, 0.005f, 0.005f);
+        return Finish("Noise", data, volume);
     }
 
     /// <summary>
@@ -41,114 +36,98 @@ public static class SoundSynth
     public static AudioClip Impact(float duration = 0.25f, float hardness = 0.5f, int seed = 0, float volume = 0.8f)
     {
         hardness = MathUtil.Clamp01(hardness);
-        int length = Length(duration);
-        return Make("Impact", length, volume, data =>
+        var data = Buffer(duration);
+        var rng = new Rng(seed);
+        double baseFreq = (70 + (120 * hardness)) * (0.9 + (0.2 * rng.NextFloat()));
+        double decay = 18 + (30 * hardness);
+        double noiseDecay = 60 + (140 * hardness);
+        float cutoff = 0.05f + (0.5f * hardness);
+        double phase = 0;
+        float lp = 0;
+        for (int i = 0; i < data.Length; i++)
         {
-            var rng = new Rng(seed);
-            double baseFreq = (70 + (120 * hardness)) * (0.9 + (0.2 * rng.NextFloat()));
-            double decay = 18 + (30 * hardness);
-            double noiseDecay = 60 + (140 * hardness);
-            float cutoff = 0.05f + (0.5f * hardness);
-            double phase = 0;
-            float lp = 0;
-            for (int i = 0; i < data.Length; i++)
-            {
-                double t = (double)i / SampleRate;
-                double freq = baseFreq * (1 + (0.8 * Math.Exp(-t * 40)));
-                phase += 2 * Math.PI * freq / SampleRate;
-                lp += cutoff * (rng.NextSigned() - lp);
-                data[i] = (float)((Math.Sin(phase) * Math.Exp(-t * decay)) + (lp * 1.5 * Math.Exp(-t * noiseDecay)));
-            }
-            Fade(data, 0.0005f, 0.01f);
-        });
+            double t = (double)i / SampleRate;
+            double freq = baseFreq * (1 + (0.8 * Math.Exp(-t * 40)));
+            phase += 2 * Math.PI * freq / SampleRate;
+            lp += cutoff * (rng.NextSigned() - lp);
+            data[i] = (float)((Math.Sin(phase) * Math.Exp(-t * decay)) + (lp * 1.5 * Math.Exp(-t * noiseDecay)));
+        }
+        Fade(data, 0.0005f, 0.01f);
+        return Finish("Impact", data, volume);
     }
 
     /// <summary>A struck metal ring (a pan, a knife on steel): inharmonic partials above <paramref name="frequency"/>, the higher ones dying sooner.</summary>
     public static AudioClip Clang(float frequency = 520f, float duration = 1.2f, int seed = 0, float volume = 0.8f)
     {
-        int length = Length(duration);
-        return Make("Clang", length, volume, data =>
+        ReadOnlySpan<double> ratios = [1.0, 2.756, 5.404, 8.933, 13.345];
+        ReadOnlySpan<double> amps = [1.0, 0.6, 0.4, 0.25, 0.15];
+        var data = Buffer(duration);
+        var rng = new Rng(seed);
+        Span<double> freqs = stackalloc double[ratios.Length];
+        Span<double> decays = stackalloc double[ratios.Length];
+        for (int k = 0; k < ratios.Length; k++)
         {
-            ReadOnlySpan<double> ratios = [1.0, 2.756, 5.404, 8.933, 13.345];
-            ReadOnlySpan<double> amps = [1.0, 0.6, 0.4, 0.25, 0.15];
-            var rng = new Rng(seed);
-            Span<double> freqs = stackalloc double[ratios.Length];
-            Span<double> decays = stackalloc double[ratios.Length];
-            for (int k = 0; k < ratios.Length; k++)
-            {
-                freqs[k] = frequency * ratios[k] * (0.985 + (0.03 * rng.NextFloat()));
-                decays[k] = (2.5 + (3 * k)) / Math.Max(0.05, duration);
-            }
-            for (int i = 0; i < data.Length; i++)
-            {
-                double t = (double)i / SampleRate;
-                double s = 0;
-                for (int k = 0; k < ratios.Length; k++) s += amps[k] * Math.Sin(2 * Math.PI * freqs[k] * t) * Math.Exp(-t * decays[k]);
-                s += rng.NextSigned() * 0.4 * Math.Exp(-t * 300);
-                data[i] = (float)s;
-            }
-            Fade(data, 0.0005f, 0.02f);
-        });
+            freqs[k] = frequency * ratios[k] * (0.985 + (0.03 * rng.NextFloat()));
+            decays[k] = (2.5 + (3 * k)) / Math.Max(0.05, duration);
+        }
+        for (int i = 0; i < data.Length; i++)
+        {
+            double t = (double)i / SampleRate;
+            double s = 0;
+            for (int k = 0; k < ratios.Length; k++) s += amps[k] * Math.Sin(2 * Math.PI * freqs[k] * t) * Math.Exp(-t * decays[k]);
+            s += rng.NextSigned() * 0.4 * Math.Exp(-t * 300);
+            data[i] = (float)s;
+        }
+        Fade(data, 0.0005f, 0.02f);
+        return Finish("Clang", data, volume);
     }
 
     /// <summary>Air rushing past (a swung knife, a thrown object): noise through a band that sweeps up and back down.</summary>
     public static AudioClip Whoosh(float duration = 0.35f, int seed = 0, float volume = 0.6f)
     {
-        int length = Length(duration);
-        return Make("Whoosh", length, volume, data =>
+        var data = Buffer(duration);
+        var rng = new Rng(seed);
+        double low = 0, band = 0;
+        for (int i = 0; i < data.Length; i++)
         {
-            var rng = new Rng(seed);
-            double low = 0, band = 0;
-            for (int i = 0; i < data.Length; i++)
-            {
-                double x = (double)i / Math.Max(1, data.Length - 1);
-                double bell = Math.Sin(Math.PI * x);
-                double center = 250 + (1800 * bell * bell);
-                double f = 2 * Math.Sin(Math.PI * center / SampleRate);
-                const double damping = 0.9;
-                double input = rng.NextSigned();
-                low += f * band;
-                double high = input - low - (damping * band);
-                band += f * high;
-                data[i] = (float)(band * bell * bell);
-            }
-            Fade(data, 0.002f, 0.01f);
-        });
+            double x = (double)i / Math.Max(1, data.Length - 1);
+            double bell = Math.Sin(Math.PI * x);
+            double center = 250 + (1800 * bell * bell);
+            double f = 2 * Math.Sin(Math.PI * center / SampleRate);
+            const double damping = 0.9;
+            double input = rng.NextSigned();
+            low += f * band;
+            double high = input - low - (damping * band);
+            band += f * high;
+            data[i] = (float)(band * bell * bell);
+        }
+        Fade(data, 0.002f, 0.01f);
+        return Finish("Whoosh", data, volume);
     }
 
     /// <summary>A short dry click (a button, a latch): a bright blip over a burst of noise.</summary>
     public static AudioClip Click(float duration = 0.02f, int seed = 0, float volume = 0.6f)
     {
-        int length = Length(duration);
-        return Make("Click", length, volume, data =>
+        var data = Buffer(duration);
+        var rng = new Rng(seed);
+        double prev = 0;
+        for (int i = 0; i < data.Length; i++)
         {
-            var rng = new Rng(seed);
-            double prev = 0;
-            for (int i = 0; i < data.Length; i++)
-            {
-                double t = (double)i / SampleRate;
-                double n = rng.NextSigned();
-                double high = n - prev;
-                prev = n;
-                data[i] = (float)(((0.6 * Math.Sin(2 * Math.PI * 2400 * t)) + (0.5 * high)) * Math.Exp(-t * 350));
-            }
-            Fade(data, 0.0002f, 0.002f);
-        });
+            double t = (double)i / SampleRate;
+            double n = rng.NextSigned();
+            double high = n - prev;
+            prev = n;
+            data[i] = (float)(((0.6 * Math.Sin(2 * Math.PI * 2400 * t)) + (0.5 * high)) * Math.Exp(-t * 350));
+        }
+        Fade(data, 0.0002f, 0.002f);
+        return Finish("Click", data, volume);
     }
 
-    private static int Length(float duration)
+    private static float[] Buffer(float duration)
     {
         if (!float.IsFinite(duration) || duration <= 0f) throw new ArgumentOutOfRangeException(nameof(duration), "duration must be positive");
-        return Math.Max(1, (int)MathF.Round(duration * SampleRate));
+        return new float[Math.Max(1, (int)MathF.Round(duration * SampleRate))];
     }
-
-    // The clip is made on a worker thread (see AudioClip.CreateDeferred); its first read waits for it.
-    private static AudioClip Make(string name, int length, float volume, Action<float[]> synthesise) =>
-        AudioClip.CreateDeferred(name, length, 1, SampleRate, data =>
-        {
-            synthesise(data);
-            Normalise(data, volume);
-        });
 
     private static void Fade(float[] data, float inSeconds, float outSeconds)
     {
@@ -158,7 +137,7 @@ public static class SoundSynth
         for (int i = 0; i < fout; i++) data[data.Length - 1 - i] *= (float)i / fout;
     }
 
-    private static void Normalise(float[] data, float volume)
+    private static AudioClip Finish(string name, float[] data, float volume)
     {
         float peak = 0f;
         for (int i = 0; i < data.Length; i++) peak = MathF.Max(peak, MathF.Abs(data[i]));
@@ -167,6 +146,7 @@ public static class SoundSynth
             float k = MathUtil.Clamp01(volume) / peak;
             for (int i = 0; i < data.Length; i++) data[i] *= k;
         }
+        return AudioClip.Create(name, data.Length, 1, SampleRate, data);
     }
 
     private struct Rng
